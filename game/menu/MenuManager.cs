@@ -1,0 +1,309 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Harfiye.Platform;
+
+namespace Harfiye;
+
+/// <summary>
+/// The menu scene: loads progress and settings, starts the music, and handles the menu's controls,
+/// the level grid and the settings panel. A new one comes with every load of the menu scene.
+/// </summary>
+public sealed class MenuManager : Component
+{
+    public const string VolumeLabel = "SES SEVİYESİ: ";
+    public const string DeletedText = "BAŞARIYLA SİLİNDİ";
+
+    /// <summary>The companion game's store page.</summary>
+    public const string CompanionGameUrl = "https://play.google.com/store/apps/details?id=com.harfiye.zelvo";
+
+    public static List<Questions> QuestionsList = [];
+    public static List<GameObject> LevelsMenuButtons = [];
+    public static bool VibrationOn;
+    public static bool GameMusicOn;
+    public static bool SoundOn;
+    public static int Volume;
+
+    public GameObject? LevelButton { get; set; }
+    public GameObject? LevelLocked { get; set; }
+    public GameObject? LevelsLabel { get; set; }
+    public GameObject? VibrationToogle { get; set; }
+    public GameObject? GameMusicToogle { get; set; }
+    public GameObject? SoundToogle { get; set; }
+    public GameObject? VolumeSlider { get; set; }
+    public GameObject? VolumeText { get; set; }
+    public GameObject? GameFinishedPanel { get; set; }
+    public GameObject? mainManu { get; set; }
+    public GameObject? zelvo { get; set; }
+    public GameObject? closeZelvo { get; set; }
+
+    /// <summary>Appends the whole bank to <see cref="QuestionsList"/>; the start-up runs it once per process.</summary>
+    public static void Initialize()
+    {
+        foreach (var (question, answer, letters) in QuestionBank.Load())
+            QuestionsList.Add(new Questions { Question = question, Answer = answer, Letters = letters.ToCharArray() });
+    }
+
+    protected override void Awake()
+    {
+        var store = Engine.Preferences;
+        if (!store.HasKey(PrefKeys.HighestLevel))
+            store.SetInt(PrefKeys.HighestLevel, 0);
+        LevelManager.HighestLevelAchieved = store.GetInt(PrefKeys.HighestLevel);
+        GetVibration();
+        GetGameMusic();
+        GetVolume();
+        GetSound();
+        if (GameMusicOn)
+            SoundManager.Instance!.PlayBackgroundMusic();
+    }
+
+    protected override void Start()
+    {
+        mainManu!.SetActive(true);
+        SetCoins();
+        if (GameStart.RequestedLevel is { } number)
+        {
+            GameStart.RequestedLevel = null;
+            LoadLevel(number - 1);
+        }
+    }
+
+    public void SetCoins()
+    {
+        var store = Engine.Preferences;
+        if (store.HasKey(PrefKeys.TotalCoins))
+            CoinManager.TotalCoins = store.GetInt(PrefKeys.TotalCoins);
+        else
+        {
+            store.SetInt(PrefKeys.TotalCoins, CoinManager.FirstRunCoins);
+            CoinManager.TotalCoins = CoinManager.FirstRunCoins;
+        }
+        CoinManager.RefreshLabel(Engine);
+    }
+
+    public void PlayClick()
+    {
+        if (SoundOn)
+            SoundManager.Instance!.PlayClick();
+    }
+
+    public void PlayGame()
+    {
+        LevelManager.Instance!.SetToMaxLevel();
+        if (LevelManager.CurrentLevel > QuestionsList.Count - 1)
+        {
+            GameFinishedPanel!.SetActive(true);
+            return;
+        }
+        Engine.Scenes.Load(GameScene.Name);
+    }
+
+    public void StartGameFromStart()
+    {
+        LevelManager.Instance!.SetToFirstLevel();
+        Engine.Scenes.Load(GameScene.Name);
+    }
+
+    public static void LoadLevel(int level)
+    {
+        LevelManager.Instance!.SetCurrentLevel(level);
+        LevelManager.Instance.Engine.Scenes.Load(GameScene.Name);
+    }
+
+    public void DeleteProgress()
+    {
+        var label = Engine.FindWithTag("DeleteProgressText");
+        Engine.Preferences.DeleteKey(PrefKeys.HighestLevel);
+        Engine.Preferences.DeleteKey(PrefKeys.TotalCoins);
+        LevelManager.HighestLevelAchieved = 0;
+        if (label?.GetComponent<Text>() is { } text)
+            text.Content = DeletedText;
+        Engine.Block(500);
+        StartCoroutine(WaitAndLoadMenu(1));
+    }
+
+    public IEnumerator WaitAndLoadMenu(int secs)
+    {
+        yield return new WaitForSeconds(secs);
+        Engine.Scenes.Load(Engine.Scenes.ActiveIndex);
+    }
+
+    public void QuitGame() => Engine.Device.Quit();
+
+    public void interstitialad() => Engine.Ads.ShowInterstitial();
+
+    public void levelZelvo()
+    {
+    }
+
+    public void zelvoUrl() => Engine.Device.OpenLink(CompanionGameUrl);
+
+    /// <summary>Shows the companion-game panel, then its close control a little later.</summary>
+    public IEnumerator ShowZelvo()
+    {
+        yield return new WaitForSeconds(0.2f);
+        zelvo!.SetActive(true);
+        yield return new WaitForSeconds(0.4f);
+        closeZelvo!.SetActive(true);
+    }
+
+    public void LoadLevelsMenu()
+    {
+        Engine.DestroyChildren(LevelsLabel!);
+        LevelsMenuButtons = [];
+        int h = LevelManager.HighestLevelAchieved, n = QuestionsList.Count;
+        int s = h / 100 * 100;
+        int count = n - s;
+        if (h > 99)
+        {
+            MakeButton(">" + s.ToString(CultureInfo.InvariantCulture), LoadAllLevels);
+            count++;
+        }
+        for (int i = s; i < n; i++)
+            MakeLevel(i, h, n);
+        LevelsLabel!.Rect.OffsetMin = new Vector2(0, (12 - count) * 37.5f);
+    }
+
+    public void LoadAllLevels()
+    {
+        Engine.DestroyChildren(LevelsLabel!);
+        LevelsMenuButtons = [];
+        int n = QuestionsList.Count;
+        for (int i = 0; i < n; i++)
+            MakeLevel(i, LevelManager.HighestLevelAchieved, n);
+        LevelsLabel!.Rect.OffsetMin = new Vector2(0, (12 - LevelManager.HighestLevelAchieved) * 37.5f);
+    }
+
+    public void GetVibration()
+    {
+        VibrationOn = ReadFlag(PrefKeys.Vibration, VibrationOn);
+        ToggleOf(VibrationToogle).IsOn = !VibrationOn;
+    }
+
+    public void GetGameMusic()
+    {
+        GameMusicOn = ReadFlag(PrefKeys.GameMusic, GameMusicOn);
+        ToggleOf(GameMusicToogle).IsOn = !GameMusicOn;
+    }
+
+    public void GetVolume()
+    {
+        var store = Engine.Preferences;
+        if (store.HasKey(PrefKeys.Volume))
+            Volume = store.GetInt(PrefKeys.Volume);
+        else
+        {
+            Volume = 50;
+            store.SetInt(PrefKeys.Volume, 50);
+        }
+        VolumeSlider!.Require<Slider>().Value = Volume;
+        VolumeText!.Require<Text>().Content = VolumeLabel + Volume.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    public void GetSound()
+    {
+        var store = Engine.Preferences;
+        if (store.HasKey(PrefKeys.Sound))
+            SoundOn = store.GetInt(PrefKeys.Sound) == 1;
+        else
+        {
+            store.SetInt(PrefKeys.Sound, 1);
+            SoundOn = true;
+        }
+        ToggleOf(SoundToogle).IsOn = !SoundOn;
+    }
+
+    public void SaveVibration()
+    {
+        VibrationOn = !ToggleOf(VibrationToogle).IsOn;
+        Engine.Preferences.SetString(PrefKeys.Vibration, PrefKeys.Flag(VibrationOn));
+        if (VibrationOn)
+            Engine.Device.Vibrate();
+    }
+
+    public void SaveGameMusic()
+    {
+        GameMusicOn = !ToggleOf(GameMusicToogle).IsOn;
+        Engine.Preferences.SetString(PrefKeys.GameMusic, PrefKeys.Flag(GameMusicOn));
+        if (GameMusicOn)
+            SoundManager.Instance!.PlayBackgroundMusic();
+        else
+            SoundManager.Instance!.StopBackgroundMusic();
+    }
+
+    /// <summary>The same as <see cref="SaveGameMusic"/>: it reads the music toggle, not the sound toggle.</summary>
+    public void SaveSound() => SaveGameMusic();
+
+    public void UpdateVolume()
+    {
+        float v = VolumeSlider!.Require<Slider>().Value;
+        Volume = (int)v;
+        VolumeText!.Require<Text>().Content = VolumeLabel + Percent(v);
+        Engine.Preferences.SetInt(PrefKeys.Volume, (int)v);
+        SoundManager.Instance!.VolumeUpdate();
+    }
+
+    public void UpdateSound()
+    {
+        SoundOn = !ToggleOf(SoundToogle).IsOn;
+        int v;
+        if (SoundOn)
+        {
+            v = 50;
+            SoundManager.Instance!.PlayClick();
+            VolumeSlider!.Require<Slider>().Value = 50;
+        }
+        else
+        {
+            v = 0;
+            VolumeSlider!.Require<Slider>().Value = 0;
+        }
+        Volume = v;
+        VolumeText!.Require<Text>().Content = VolumeLabel + Percent(v);
+        Engine.Preferences.SetInt(PrefKeys.Volume, v);
+        Engine.Preferences.SetInt(PrefKeys.Sound, SoundOn ? 1 : 0);
+        SoundManager.Instance!.VolumeUpdate();
+    }
+
+    /// <summary>The number format "0\%": rounded to a whole number, then a literal percent sign.</summary>
+    private static string Percent(float v) => v.ToString("0\\%", CultureInfo.InvariantCulture);
+
+    private static Toggle ToggleOf(GameObject? holder) => holder!.Require<Toggle>();
+
+    private bool ReadFlag(string key, bool current)
+    {
+        var store = Engine.Preferences;
+        if (!store.HasKey(key))
+        {
+            store.SetString(key, PrefKeys.Flag(true));
+            return true;
+        }
+        return store.GetString(key) switch
+        {
+            "True" => true,
+            "False" => false,
+            _ => current,
+        };
+    }
+
+    private void MakeLevel(int i, int h, int n)
+    {
+        if (i <= h)
+        {
+            MakeButton((i + 1).ToString(CultureInfo.InvariantCulture), () => LoadLevel(i));
+            return;
+        }
+        int last = h + 10 - (h + 11) % 4;
+        if ((i <= last && h + 11 < n) || h + 8 > n)
+            LevelsMenuButtons.Add(Engine.Instantiate(LevelLocked!, LevelsLabel!, new Vector2(0, 1)));
+    }
+
+    private void MakeButton(string label, Action onClick)
+    {
+        LevelButton!.GetComponentsInChildren<Text>()[0].Content = label;
+        var copy = Engine.Instantiate(LevelButton, LevelsLabel!, new Vector2(0, 1));
+        copy.Require<Button>().AddListener(onClick);
+        LevelsMenuButtons.Add(copy);
+    }
+}

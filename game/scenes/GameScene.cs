@@ -1,0 +1,125 @@
+using System.Numerics;
+using Harfiye.Platform;
+
+namespace Harfiye;
+
+/// <summary>The puzzle scene "Game": top bar, clue card, answer row, tile pool, controls and panels.</summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    public static void Build(Engine engine)
+    {
+        var root = Ui.Cover(engine, null, "GameRoot", Theme.Backdrop);
+        root.Require<Image>().CatchesTaps = false;
+        var puzzle = engine.Create("GameManager", root).AddComponent<GameManager>();
+        var menu = engine.Create("InGameMenu", root).AddComponent<InGameMenu>();
+        TopBar(engine, root, puzzle, menu);
+        ClueCard(engine, root, puzzle);
+        AnswerRow(engine, root, puzzle);
+        Pool(engine, root, puzzle);
+        var coinPanel = CoinPanel(engine, root);
+        Controls(engine, root, puzzle, coinPanel);
+        puzzle.UnclickablePanel = Ui.Cover(engine, root, "UnclickablePanel", Color32.Clear);
+        puzzle.UnclickablePanel.SetActive(false);
+        puzzle.GameFinishedPanel = FinishedPanel(engine, root, menu);
+        puzzle.LetterBox = LetterBoxTemplate.Create(engine);
+    }
+
+    private static void TopBar(Engine engine, GameObject root, GameManager puzzle, InGameMenu menu)
+    {
+        Ui.Button(engine, root, "BackButton", "MENÜ", new Vector2(0, 1), new Vector2(30, -30), new Vector2(170, 80), Theme.Violet, menu.ToMainMenu)
+            .GameObject.Rect.Pivot = new Vector2(0, 1);
+        var level = Ui.Box(engine, root, "LevelPill", Ui.Top, new Vector2(0, -24), new Vector2(190, 96), Theme.Night, 30);
+        level.Require<Image>().CatchesTaps = false;
+        Ui.Label(engine, level, "LevelCaption", "SEVİYE", 26, Theme.Muted, Ui.Top, new Vector2(0, -8), new Vector2(180, 30));
+        puzzle.currentLevelText = Ui.Label(engine, level, "LevelNumber", "", 44, Color32.White, Ui.Bottom, new Vector2(0, 6), new Vector2(180, 56));
+        var coins = Ui.Box(engine, root, "CoinPill", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(190, 80), Theme.Night, 40);
+        coins.Rect.Pivot = new Vector2(1, 1);
+        coins.Require<Image>().CatchesTaps = false;
+        Ui.Coin(engine, coins, new Vector2(0, 0.5f), new Vector2(14, 0), 52);
+        var label = Ui.Label(engine, coins, "CoinLabel", "", 40, Theme.Gold, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(104, 60));
+        label.GameObject.Tag = "Coins";
+        var plusTen = Ui.Label(engine, coins, "PlusTen", "+10", 40, Theme.Gold, new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(160, 60));
+        plusTen.GameObject.Tag = "PlusTen";
+        plusTen.GameObject.Opacity = 0;
+        plusTen.GameObject.AddComponent(new RiseAnimation { Duration = 1.4f, Height = 70 });
+        var spend = Ui.Label(engine, coins, "CoinAnimation", "-10", 40, Theme.Coral, new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(160, 60));
+        spend.GameObject.AddComponent(new RiseAnimation { Duration = 1.1f, Height = -60 });
+        spend.GameObject.SetActive(false);
+        puzzle.CoinAnimation = spend.GameObject;
+    }
+
+    private static void ClueCard(Engine engine, GameObject root, GameManager puzzle)
+    {
+        var card = Ui.Box(engine, root, "ClueCard", Ui.Top, new Vector2(0, -150), new Vector2(730, 430), Theme.Card, 40, 10);
+        card.Require<Image>().CatchesTaps = false;
+        var clue = Ui.Label(engine, card, "QuestionText", "", 60, Theme.Ink, Ui.Centre, Vector2.Zero, new Vector2(650, 370));
+        clue.MinFontSize = 26;
+        clue.Wrap = true;
+        puzzle.QuestionText = clue;
+        var correct = Ui.Box(engine, card, "CorrectAnswerLabel", Ui.Bottom, new Vector2(0, -34), new Vector2(360, 80), Theme.Mint, 40, 6);
+        correct.Require<Image>().CatchesTaps = false;
+        Ui.Label(engine, correct, "CorrectText", "TEBRİKLER!", 42, Color32.White);
+        correct.SetActive(false);
+        puzzle.CorrectAnswerLabel = correct;
+    }
+
+    private static void AnswerRow(Engine engine, GameObject root, GameManager puzzle)
+    {
+        var row = engine.Create("AnswerPanel", root);
+        row.Rect.Place(Ui.Top, new Vector2(0, -640), new Vector2(800, 130));
+        row.AddComponent(new GridLayout { Spacing = new Vector2(10, 0) });
+        puzzle.AnswerPanel = row;
+    }
+
+    private static void Pool(Engine engine, GameObject root, GameManager puzzle)
+    {
+        var pool = engine.Create("LettersLabel", root);
+        pool.Rect.Place(Ui.Top, new Vector2(0, -860), new Vector2(720, 240));
+        pool.AddComponent(new GridLayout { CellSize = new Vector2(104, 104), Spacing = new Vector2(14, 16), Columns = 6 });
+        pool.AddComponent<PoolLook>();
+        puzzle.LettersLabel = pool;
+    }
+
+    private static void Controls(Engine engine, GameObject root, GameManager puzzle, GameObject coinPanel)
+    {
+        var size = new Vector2(230, 110);
+        var shuffle = Ui.Button(engine, root, "ShuffleButton", "KARIŞTIR", Ui.Bottom, new Vector2(-245, 70), size, Theme.Sky, puzzle.ShuffleRemainingLetters);
+        shuffle.AddListener(() => SoundManager.Instance!.ShuffleSound());
+        var effect = root.AddComponent(new CoinSpendEffect { Puzzle = puzzle, CoinAnimation = puzzle.CoinAnimation });
+        var hint = Ui.Button(engine, root, "HintButton", "İPUCU", Ui.Bottom, new Vector2(0, 70), size, Theme.GoldDeep, effect.Hint);
+        var price = Ui.Box(engine, hint.GameObject, "HintPrice", new Vector2(1, 1), new Vector2(10, 14), new Vector2(70, 46), Theme.Coral, 23);
+        price.Rect.Pivot = new Vector2(1, 1);
+        price.Require<Image>().CatchesTaps = false;
+        Ui.Label(engine, price, "HintPriceLabel", CoinManager.HintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Color32.White);
+        var gold = Ui.Button(engine, root, "LowGold", "+ ALTIN", Ui.Bottom, new Vector2(245, 70), size, Theme.Mint, () => coinPanel.SetActive(true));
+        gold.GameObject.Tag = "LowGold";
+    }
+
+    private static GameObject CoinPanel(Engine engine, GameObject root)
+    {
+        var cover = Ui.Cover(engine, root, "LowGoldPanel", Theme.Dim);
+        var card = Ui.Box(engine, cover, "LowGoldCard", Ui.Centre, Vector2.Zero, new Vector2(640, 560), Theme.Card, 40, 10);
+        Ui.Label(engine, card, "LowGoldTitle", "ALTIN KAZAN", 54, Theme.Ink, Ui.Top, new Vector2(0, -40), new Vector2(560, 70));
+        var body = Ui.Label(engine, card, "LowGoldText", $"BİR İPUCU {CoinManager.HintPrice} ALTIN. KISA BİR REKLAMI SONUNA KADAR İZLE, {CoinManager.RewardedAdCoins} ALTIN KAZAN.", 34, Theme.Ink, Ui.Top, new Vector2(0, -130), new Vector2(560, 180));
+        body.Wrap = true;
+        Ui.Button(engine, card, "WatchAdButton", "REKLAM İZLE", Ui.Bottom, new Vector2(0, 150), new Vector2(420, 100), Theme.Mint,
+            () => cover.SetActive(false), () => CoinManager.Instance!.Reward());
+        Ui.Button(engine, card, "CloseCoinPanel", "KAPAT", Ui.Bottom, new Vector2(0, 40), new Vector2(260, 84), Theme.Muted, () => cover.SetActive(false));
+        cover.SetActive(false);
+        return cover;
+    }
+
+    private static GameObject FinishedPanel(Engine engine, GameObject root, InGameMenu menu)
+    {
+        var cover = Ui.Cover(engine, root, "GameFinishedPanel", Theme.Dim);
+        var card = Ui.Box(engine, cover, "FinishedCard", Ui.Centre, Vector2.Zero, new Vector2(640, 520), Theme.Card, 40, 10);
+        Ui.Label(engine, card, "FinishedTitle", "TEBRİKLER!", 64, Theme.Ink, Ui.Top, new Vector2(0, -50), new Vector2(560, 90));
+        var body = Ui.Label(engine, card, "FinishedText", "BÜTÜN SEVİYELERİ BİTİRDİN. HARFİYE'NİN USTASI SENSİN!", 36, Theme.Ink, Ui.Top, new Vector2(0, -160), new Vector2(560, 160));
+        body.Wrap = true;
+        Ui.Button(engine, card, "FinishedMenuButton", "ANA MENÜ", Ui.Bottom, new Vector2(0, 50), new Vector2(360, 100), Theme.Violet, menu.ToMainMenu);
+        cover.SetActive(false);
+        return cover;
+    }
+}

@@ -1,0 +1,22 @@
+using Harfiye.Platform;
+
+namespace Harfiye;
+
+/// <summary>The box of which every slot and tile is a copy: background, cursor marker, letter, button, spin.</summary>
+public static class LetterBoxTemplate
+{
+    public static GameObject Create(Engine engine)
+    {
+        var box = Engine.CreateTemplate("LetterBox");
+        box.AddComponent(new Image { Color = GameManager.Open, Radius = 16, Shadow = 5 });
+        var marker = engine.Create("Marker", box);
+        marker.Rect.Stretch(-5, -5, -5, -5);
+        marker.AddComponent(new Image { Color = Theme.Cursor.WithAlpha(0), Radius = 20, Outline = 6, CatchesTaps = false });
+        var letter = engine.Create("Letter", box);
+        letter.Rect.Stretch(2, 4, 2, 0);
+        letter.AddComponent(new Text { FontSize = 64, MinFontSize = 20, Color = Theme.Ink });
+        box.AddComponent<Button>();
+        box.AddComponent(new SpinAnimation { Duration = 0.6f });
+        return box;
+    }
+}

@@ -1,0 +1,25 @@
+using Harfiye.Platform;
+
+namespace Harfiye;
+
+/// <summary>Creates the sound, level and coin managers; the first of each registers itself and survives.</summary>
+public static class Singletons
+{
+    public static void Create(Engine engine)
+    {
+        var sound = engine.Create("SoundManager");
+        sound.AddComponent<AudioSource>();
+        sound.AddComponent(new SoundManager
+        {
+            BackgroundMusic = GameAssets.Music,
+            Click = GameAssets.Click,
+            Shuffle = GameAssets.Shuffle,
+            GetHint = GameAssets.Hint,
+            GameStart = GameAssets.Start,
+            WrongAnswer = GameAssets.Wrong,
+            Win = GameAssets.Win,
+        });
+        engine.Create("LevelManager").AddComponent<LevelManager>();
+        engine.Create("CoinManager").AddComponent<CoinManager>();
+    }
+}

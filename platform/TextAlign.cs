@@ -1,0 +1,8 @@
+namespace Harfiye.Platform;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,54 @@
+using Harfiye.Platform;
+
+namespace Harfiye.Tests;
+
+/// <summary>A fresh run of the game on the headless host, with its own preferences file.</summary>
+public sealed class GameRun : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("harfiye-test-").FullName;
+
+    public GameRun(Action<PreferencesStore>? seedStore = null, int seed = 1, int? level = null)
+    {
+        StaticReset.Game();
+        PrefsPath = Path.Combine(folder, "prefs.json");
+        if (seedStore is not null)
+            seedStore(PreferencesStore.Open(PrefsPath, TextWriter.Null));
+        Host = new HeadlessHost(GameAssets.Scenes, PrefsPath, GameAssets.AdTexts, seed);
+        Writes = [];
+        Host.Preferences.Changed += (key, value) => Writes.Add((key, value));
+        Host.Start(() => GameStart.Run(level));
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string PrefsPath { get; }
+
+    public List<(string Key, object? Value)> Writes { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public PreferencesStore Store => Host.Preferences;
+
+    public GameManager Puzzle => Host.Find("GameManager").Require<GameManager>();
+
+    public MenuManager Menu => Host.Find("MenuManager").Require<MenuManager>();
+
+    /// <summary>Opens a level from the menu as its grid button would, and lets the puzzle start.</summary>
+    public GameManager Open(int level)
+    {
+        MenuManager.LoadLevel(level);
+        Host.Step(2);
+        return Puzzle;
+    }
+
+    public string Label(GameObject box) => box.GetComponentsInChildren<Text>()[0].Content;
+
+    public string Row() => string.Concat(Puzzle.AnsweredLetters.Select(Label));
+
+    /// <summary>Taps, as a player, the first tile that shows the letter.</summary>
+    public void TapLetter(char letter) =>
+        Host.Tap(Puzzle.Letters.First(t => Label(t) == letter.ToString()));
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}
