@@ -1,0 +1,64 @@
+using System.Text.Json;
+
+namespace Harfiye.Tests;
+
+/// <summary>The real program in a window: what a player sees and clicks.</summary>
+public class WindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("harfiye-screens-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static bool InPuzzle(JsonElement state) =>
+        state.GetProperty("scene").GetString() == "Game" && WindowRun.Buttons(state).Count(b => b.GetProperty("name").GetString() == "LetterBox") >= 14;
+
+    private static List<JsonElement> Boxes(JsonElement state) =>
+        [.. WindowRun.Buttons(state).Where(b => b.GetProperty("name").GetString() == "LetterBox")];
+
+    [SkippableFact]
+    public void Level_543_shows_twelve_slots_in_a_row_and_twelve_tiles_in_two_rows()
+    {
+        WindowRun.RequireDisplay();
+        string prefs = Path.Combine(folder, "prefs.json");
+        using var run = new WindowRun(prefs, "--level", "543");
+        var state = run.WaitFor(InPuzzle);
+        Assert.Equal("543", WindowRun.TextOf(state, "LevelNumber"));
+        Assert.Equal("KORONA VİRÜS KELİMESİNİ YASAKLAYAN ÜLKE", WindowRun.TextOf(state, "QuestionText"));
+        Assert.Equal("50", WindowRun.TextOf(state, "CoinLabel"));
+        var boxes = Boxes(state);
+        var slots = boxes.Where(b => b.GetProperty("text").GetString() == "").ToList();
+        var tiles = boxes.Where(b => b.GetProperty("text").GetString() != "").ToList();
+        Assert.Equal(12, slots.Count);
+        Assert.Single(slots.Select(s => s.GetProperty("y").GetInt32()).Distinct());
+        Assert.Equal(12, tiles.Count);
+        Assert.Equal(2, tiles.Select(t => t.GetProperty("y").GetInt32()).Distinct().Count());
+        Assert.Equal("TÜRKMENİSTAN".Order(), tiles.Select(t => t.GetProperty("text").GetString()![0]).Order());
+
+        var png = run.Shot(Path.Combine(folder, "543.png"));
+        var window = state.GetProperty("window");
+        Assert.Equal(window.GetProperty("width").GetInt32(), png.Width);
+        foreach (var slot in slots)
+            Assert.True(IsWhite(png[slot.GetProperty("x").GetInt32(), slot.GetProperty("y").GetInt32()]), "an empty slot is white at its centre");
+        var first = slots.MinBy(s => s.GetProperty("x").GetInt32());
+        Assert.True(HasCursorColour(png, first), "the cursor marks the first slot");
+        Assert.False(HasCursorColour(png, slots.MaxBy(s => s.GetProperty("x").GetInt32())), "no cursor on the last slot");
+        int between = (slots[0].GetProperty("y").GetInt32() + tiles.Min(t => t.GetProperty("y").GetInt32())) / 2;
+        Assert.False(IsWhite(png[png.Width / 2, between]), "the backdrop shows between the row and the pool");
+        run.Quit();
+    }
+
+    private static bool IsWhite((byte R, byte G, byte B) c) => c.R > 235 && c.G > 235 && c.B > 235;
+
+    /// <summary>Looks for the orange of the cursor ring around the slot's centre.</summary>
+    private static bool HasCursorColour(Png png, JsonElement slot)
+    {
+        int cx = slot.GetProperty("x").GetInt32(), cy = slot.GetProperty("y").GetInt32();
+        for (int dx = -30; dx <= 30; dx++)
+        {
+            var (r, g, b) = png[Math.Clamp(cx + dx, 0, png.Width - 1), cy];
+            if (r > 220 && g is > 100 and < 180 && b < 80)
+                return true;
+        }
+        return false;
+    }
+}
