@@ -4,7 +4,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Harfiye.Platform;
 
 /// <summary>
-/// Lets a window test drive the real program: the host writes what a player can tap and read to
+/// Lets a window test drive the real program: the host writes the controls a player can tap and the texts they can read to
 /// state.json in a folder, and runs the commands "shot FILE" and "quit" found in commands.txt there.
 /// The test clicks with the real pointer; this only tells it where.
 /// </summary>
@@ -47,8 +47,11 @@ internal sealed class Automation(string folder)
             loads = engine.Scenes.LoadCount,
             window = new { x = (int)window.X, y = (int)window.Y, width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight() },
             buttons = engine.AllObjects()
-                .Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is not null && engine.Pointer.TargetAt(o.WorldRect.Center) is { } hit && IsWithin(hit, o))
+                .Where(o => o.ActiveInHierarchy && IsControl(o) && engine.Pointer.TargetAt(o.WorldRect.Center) is { } hit && IsWithin(hit, o))
                 .Select(o => Describe(o, map)).ToList(),
+            toggles = engine.AllObjects()
+                .Where(o => o.ActiveInHierarchy && o.GetComponent<Toggle>() is not null)
+                .Select(o => new { name = o.Name, on = o.Require<Toggle>().IsOn }).ToList(),
             texts = engine.AllObjects()
                 .Where(o => o.ActiveInHierarchy && o.GetComponent<Text>() is { Content.Length: > 0 })
                 .Select(o => new { name = o.Name, text = o.Require<Text>().Content }).ToList(),
@@ -57,6 +60,9 @@ internal sealed class Automation(string folder)
         File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(state));
         File.Move(path + ".tmp", path, overwrite: true);
     }
+
+    private static bool IsControl(GameObject o) =>
+        o.GetComponent<Button>() is not null || o.GetComponent<Toggle>() is not null || o.GetComponent<Slider>() is not null;
 
     private static bool IsWithin(GameObject hit, GameObject button)
     {

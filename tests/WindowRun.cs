@@ -78,7 +78,10 @@ public sealed class WindowRun : IDisposable
         int y = window.GetProperty("y").GetInt32() + button.GetProperty("y").GetInt32();
         Run("xdotool", "mousemove", "--sync", x.ToString(), y.ToString());
         Thread.Sleep(80);
-        Run("xdotool", "click", "1");
+        // Held for a few frames, as a finger would: the window reads the button once a frame.
+        Run("xdotool", "mousedown", "1");
+        Thread.Sleep(120);
+        Run("xdotool", "mouseup", "1");
         Thread.Sleep(250);
     }
 

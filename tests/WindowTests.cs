@@ -61,4 +61,78 @@ public class WindowTests : IDisposable
         }
         return false;
     }
+
+    [SkippableFact]
+    public void Solving_level_1_by_clicks_shows_level_2_and_stores_the_reward()
+    {
+        WindowRun.RequireDisplay();
+        string prefs = Path.Combine(folder, "prefs.json");
+        using var run = new WindowRun(prefs, "--level", "1");
+        SpellOlta(run, run.WaitFor(InPuzzle));
+        var after = run.WaitFor(s => InPuzzle(s) && WindowRun.TextOf(s, "LevelNumber") == "2");
+        Assert.Equal("60", WindowRun.TextOf(after, "CoinLabel"));
+        run.Shot(Path.Combine(folder, "level2.png"));
+        run.Quit();
+        var store = Harfiye.Platform.PreferencesStore.Open(prefs, TextWriter.Null);
+        Assert.Equal(1, store.GetInt("HighestLevel"));
+        Assert.Equal(60, store.GetInt("TotalCoins"));
+    }
+
+    [SkippableFact]
+    public void A_player_plays_from_the_menu_browses_the_grid_and_keeps_a_setting()
+    {
+        WindowRun.RequireDisplay();
+        string prefs = Path.Combine(folder, "prefs.json");
+        using (var run = new WindowRun(prefs))
+        {
+            var menu = run.WaitFor(s => s.GetProperty("scene").GetString() == "Menu" && Named(s, "PlayButton") is not null);
+            Assert.Equal("50", WindowRun.TextOf(menu, "CoinLabel"));
+            run.Click(menu, Named(menu, "PlayButton")!.Value);
+            var puzzle = run.WaitFor(s => InPuzzle(s) && WindowRun.TextOf(s, "LevelNumber") == "1");
+            SpellOlta(run, puzzle);
+            var next = run.WaitFor(s => InPuzzle(s) && WindowRun.TextOf(s, "LevelNumber") == "2");
+            Assert.Equal("60", WindowRun.TextOf(next, "CoinLabel"));
+            run.Click(next, Named(next, "BackButton")!.Value);
+            menu = run.WaitFor(s => s.GetProperty("scene").GetString() == "Menu" && Named(s, "LevelsButton") is not null);
+            run.Click(menu, Named(menu, "LevelsButton")!.Value);
+            var grid = run.WaitFor(s => Named(s, "CloseLevels") is not null);
+            Assert.Equal(["1", "2"], WindowRun.Buttons(grid).Where(b => b.GetProperty("name").GetString() == "LevelButton").Select(b => b.GetProperty("text").GetString()));
+            Assert.Equal(10, WindowRun.Buttons(grid).Count(b => b.GetProperty("name").GetString() == "LevelLocked"));
+            run.Click(grid, Named(grid, "CloseLevels")!.Value);
+            menu = run.WaitFor(s => Named(s, "SettingsButton") is not null);
+            run.Click(menu, Named(menu, "SettingsButton")!.Value);
+            var settings = run.WaitFor(s => Named(s, "VibrationToogle") is not null);
+            Assert.False(ToggleOn(settings, "VibrationToogle"));
+            run.Click(settings, Named(settings, "VibrationToogle")!.Value);
+            run.WaitFor(s => ToggleOn(s, "VibrationToogle"));
+            run.Quit();
+        }
+        Assert.Equal("False", Harfiye.Platform.PreferencesStore.Open(prefs, TextWriter.Null).GetString("Vibration"));
+        using (var again = new WindowRun(prefs))
+        {
+            var menu = again.WaitFor(s => Named(s, "SettingsButton") is not null);
+            again.Click(menu, Named(menu, "SettingsButton")!.Value);
+            var settings = again.WaitFor(s => Named(s, "VibrationToogle") is not null);
+            Assert.True(ToggleOn(settings, "VibrationToogle"), "the switch for turning vibration off stays on after a restart");
+            Assert.False(ToggleOn(settings, "GameMusicToogle"));
+            again.Quit();
+        }
+    }
+
+    private static JsonElement? Named(JsonElement state, string name) =>
+        WindowRun.Buttons(state).Where(b => b.GetProperty("name").GetString() == name).Select(b => (JsonElement?)b).FirstOrDefault();
+
+    private static bool ToggleOn(JsonElement state, string name) =>
+        state.GetProperty("toggles").EnumerateArray().Any(t => t.GetProperty("name").GetString() == name && t.GetProperty("on").GetBoolean());
+
+    /// <summary>Clicks the tiles O, L, T, A in turn, reading the pool afresh after each click.</summary>
+    private static void SpellOlta(WindowRun run, JsonElement state)
+    {
+        foreach (char letter in "OLTA")
+        {
+            var tile = Boxes(state).First(b => b.GetProperty("text").GetString() == letter.ToString());
+            run.Click(state, tile);
+            state = run.WaitFor(s => s.GetProperty("scene").GetString() == "Game");
+        }
+    }
 }

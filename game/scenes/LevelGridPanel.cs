@@ -42,7 +42,7 @@ public static class LevelGridPanel
         button.AddComponent(new Image { Color = Theme.Sky, Radius = 30, Shadow = 6 });
         var label = engine.Create("LevelNumber", button);
         label.Rect.Stretch(6, 6, 6, 6);
-        label.AddComponent(new Text { FontSize = 46, MinFontSize = 22, Color = Color32.White });
+        label.AddComponent(new Text { FontSize = 54, MinFontSize = 22, Color = Color32.White });
         button.AddComponent<Button>();
         return button;
     }
@@ -58,6 +58,8 @@ public static class LevelGridPanel
         var body = engine.Create("LockBody", box);
         body.Rect.Place(Ui.Centre, new Vector2(0, -14), new Vector2(64, 48));
         body.AddComponent(new Image { Color = Color32.White, Radius = 10, CatchesTaps = false });
+        // A button with no handler: a tap on a locked level is taken and does nothing.
+        box.AddComponent<Button>();
         return box;
     }
 }
