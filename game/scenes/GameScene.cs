@@ -76,8 +76,8 @@ public static class GameScene
     private static void Pool(Engine engine, GameObject root, GameManager puzzle)
     {
         var pool = engine.Create("LettersLabel", root);
-        pool.Rect.Place(Ui.Top, new Vector2(0, -860), new Vector2(720, 240));
-        pool.AddComponent(new GridLayout { CellSize = new Vector2(104, 104), Spacing = new Vector2(14, 16), Columns = 6 });
+        pool.Rect.Place(Ui.Top, new Vector2(0, -815), new Vector2(740, 250));
+        pool.AddComponent(new GridLayout { CellSize = new Vector2(112, 112), Spacing = new Vector2(12, 16), Columns = 6 });
         pool.AddComponent<PoolLook>();
         puzzle.LettersLabel = pool;
     }
