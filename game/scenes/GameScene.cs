@@ -16,10 +16,12 @@ public static class GameScene
         var menu = engine.Create("InGameMenu", root).AddComponent<InGameMenu>();
         TopBar(engine, root, puzzle, menu);
         ClueCard(engine, root, puzzle);
+        CoinMarkers(engine, root, puzzle);
         AnswerRow(engine, root, puzzle);
         Pool(engine, root, puzzle);
+        var lowGold = Controls(engine, root, puzzle);
         var coinPanel = CoinPanel(engine, root);
-        Controls(engine, root, puzzle, coinPanel);
+        lowGold.AddListener(() => coinPanel.SetActive(true));
         puzzle.UnclickablePanel = Ui.Cover(engine, root, "UnclickablePanel", Color32.Clear);
         puzzle.UnclickablePanel.SetActive(false);
         puzzle.GameFinishedPanel = FinishedPanel(engine, root, menu);
@@ -40,12 +42,18 @@ public static class GameScene
         Ui.Coin(engine, coins, new Vector2(0, 0.5f), new Vector2(14, 0), 52);
         var label = Ui.Label(engine, coins, "CoinLabel", "", 40, Theme.Gold, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(104, 60));
         label.GameObject.Tag = "Coins";
-        var plusTen = Ui.Label(engine, coins, "PlusTen", "+10", 40, Theme.Gold, new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(160, 60));
+    }
+
+    /// <summary>The floating "+10" of a reward and "-10" of a hint, drawn over the clue card below the balance.</summary>
+    private static void CoinMarkers(Engine engine, GameObject root, GameManager puzzle)
+    {
+        var at = new Vector2(-45, -118);
+        var plusTen = Ui.Label(engine, root, "PlusTen", "+10", 48, Theme.GoldDeep, new Vector2(1, 1), at, new Vector2(160, 60));
         plusTen.GameObject.Tag = "PlusTen";
         plusTen.GameObject.Opacity = 0;
-        plusTen.GameObject.AddComponent(new RiseAnimation { Duration = 1.4f, Height = 70 });
-        var spend = Ui.Label(engine, coins, "CoinAnimation", "-10", 40, Theme.Coral, new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(160, 60));
-        spend.GameObject.AddComponent(new RiseAnimation { Duration = 1.1f, Height = -60 });
+        plusTen.GameObject.AddComponent(new RiseAnimation { Duration = 1.4f, Height = 40 });
+        var spend = Ui.Label(engine, root, "CoinAnimation", "-10", 48, Theme.Coral, new Vector2(1, 1), at, new Vector2(160, 60));
+        spend.GameObject.AddComponent(new RiseAnimation { Duration = 1.1f, Height = -50 });
         spend.GameObject.SetActive(false);
         puzzle.CoinAnimation = spend.GameObject;
     }
@@ -82,7 +90,8 @@ public static class GameScene
         puzzle.LettersLabel = pool;
     }
 
-    private static void Controls(Engine engine, GameObject root, GameManager puzzle, GameObject coinPanel)
+    /// <summary>The shuffle, hint and coin buttons; returns the coin button, which opens the coin panel.</summary>
+    private static Button Controls(Engine engine, GameObject root, GameManager puzzle)
     {
         var size = new Vector2(230, 110);
         var shuffle = Ui.Button(engine, root, "ShuffleButton", "KARIŞTIR", Ui.Bottom, new Vector2(-245, 70), size, Theme.Sky, puzzle.ShuffleRemainingLetters);
@@ -93,8 +102,9 @@ public static class GameScene
         price.Rect.Pivot = new Vector2(1, 1);
         price.Require<Image>().CatchesTaps = false;
         Ui.Label(engine, price, "HintPriceLabel", CoinManager.HintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Color32.White);
-        var gold = Ui.Button(engine, root, "LowGold", "+ ALTIN", Ui.Bottom, new Vector2(245, 70), size, Theme.Mint, () => coinPanel.SetActive(true));
+        var gold = Ui.Button(engine, root, "LowGold", "+ ALTIN", Ui.Bottom, new Vector2(245, 70), size, Theme.Mint);
         gold.GameObject.Tag = "LowGold";
+        return gold;
     }
 
     private static GameObject CoinPanel(Engine engine, GameObject root)
