@@ -13,6 +13,7 @@ public sealed class Engine
     private readonly List<GameObject> roots = [];
     private readonly List<GameObject> overlays = [];
     private readonly List<Component> awaitingStart = [];
+    private readonly List<Component> frameComponents = [];
     private List<Component>? awaitingAwake;
 
     public Engine(IReadOnlyList<Scene> scenes, EngineServices services)
@@ -70,8 +71,11 @@ public sealed class Engine
         RunStarts();
         Layout();
         Pointer.Dispatch();
-        foreach (var component in Live().ToList())
-            if (component.Enabled && component.GameObject.ActiveInHierarchy && component.Started)
+        frameComponents.Clear();
+        foreach (var root in roots.Concat(overlays).ToList())
+            CollectShown(root, frameComponents);
+        foreach (var component in frameComponents)
+            if (component.Enabled && component.Started && component.GameObject.ActiveInHierarchy)
                 component.Update();
         Timers.Run();
         if (Scenes.Pending is not null)
@@ -205,7 +209,16 @@ public sealed class Engine
         }
     }
 
-    private IEnumerable<Component> Live() => AllObjects().SelectMany(o => o.Components);
+    /// <summary>The components of shown objects, parents before children; hidden subtrees are skipped whole.</summary>
+    private static void CollectShown(GameObject node, List<Component> into)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+            return;
+        into.AddRange(node.Components);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            CollectShown(children[i], into);
+    }
 
     private void Layout()
     {

@@ -64,7 +64,14 @@ public sealed class GameObject
         return component;
     }
 
-    public T? GetComponent<T>() where T : class => components.OfType<T>().FirstOrDefault();
+    public T? GetComponent<T>() where T : class
+    {
+        // A plain loop: layout asks every object for its grid and scroll view every frame.
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T match)
+                return match;
+        return null;
+    }
 
     public T Require<T>() where T : class =>
         GetComponent<T>() ?? throw new InvalidOperationException($"{Name} has no {typeof(T).Name}.");

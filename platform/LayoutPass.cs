@@ -6,24 +6,34 @@ internal static class LayoutPass
     public static void Run(GameObject node, CanvasRect parentRect)
     {
         node.WorldRect = node.Rect.Resolve(parentRect);
-        if (node.GetComponent<ScrollView>() is { } scroll)
-            scroll.Arrange();
+        var scroll = node.GetComponent<ScrollView>();
+        scroll?.Arrange();
         var grid = node.GetComponent<GridLayout>();
+        var children = node.Children;
+        int shown = grid is null ? 0 : CountShown(children);
         int slot = 0;
-        foreach (var child in node.Children)
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (grid is not null && child.ActiveSelf)
-                PlaceInGrid(child, grid, node.WorldRect, slot++);
+                PlaceInGrid(child, grid.CellAt(slot++, node.WorldRect, shown));
             else
                 Run(child, node.WorldRect);
         }
-        if (node.GetComponent<ScrollView>() is { } view)
-            view.Clamp();
+        scroll?.Clamp();
     }
 
-    private static void PlaceInGrid(GameObject child, GridLayout grid, CanvasRect area, int slot)
+    private static int CountShown(IReadOnlyList<GameObject> children)
     {
-        var cell = grid.CellAt(slot, area, child.Parent!.Children.Count(c => c.ActiveSelf));
+        int shown = 0;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf)
+                shown++;
+        return shown;
+    }
+
+    private static void PlaceInGrid(GameObject child, CanvasRect cell)
+    {
         child.WorldRect = cell.Offset(child.Rect.Nudge, 0);
         foreach (var grandchild in child.Children)
             Run(grandchild, child.WorldRect);

@@ -54,8 +54,9 @@ internal sealed class Renderer(FontSet fonts, string assetsFolder) : IDisposable
             inner = clip.Intersect(rect);
             SetScissor(inner);
         }
-        foreach (var child in node.Children.ToList())
-            DrawNode(child, opacity, inner);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawNode(children[i], opacity, inner);
         if (node.ClipsChildren)
             SetScissor(clip);
         if (transformed)

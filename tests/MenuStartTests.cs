@@ -1,0 +1,133 @@
+using Harfiye.Platform;
+
+namespace Harfiye.Tests;
+
+/// <summary>What the menu scene does when it loads: store reads, first-run defaults, music, coins, registrations.</summary>
+public class MenuStartTests
+{
+    private static readonly string[] Switches = ["VibrationToogle", "GameMusicToogle", "SoundToogle"];
+    private static readonly string[] Panels = ["SettingsPanel", "LevelsPanel", "GameFinishedPanel", "ZelvoPanel", "ResetPanel"];
+
+    [Fact]
+    public void First_run_writes_the_defaults_in_order_and_starts_with_every_setting_on()
+    {
+        using var run = new GameRun();
+        List<(string, object?)> defaults = [("HighestLevel", 0), ("Vibration", "True"), ("GameMusic", "True"), ("Volume", 50), ("Sound", 1), ("TotalCoins", 50)];
+        Assert.Equal(defaults, run.Writes);
+        Assert.Equal("Menu", run.Engine.Scenes.ActiveName);
+        Assert.True(MenuManager.VibrationOn && MenuManager.GameMusicOn && MenuManager.SoundOn);
+        Assert.Equal(50, MenuManager.Volume);
+        Assert.Equal(0, LevelManager.HighestLevelAchieved);
+        Assert.Equal(50, CoinManager.TotalCoins);
+        Assert.Equal("50", run.MenuCoinLabel());
+        // All settings on, so every inverted switch shows off.
+        Assert.All(Switches, name => Assert.False(run.MenuToggle(name).IsOn));
+        Assert.Equal(50, run.Host.Find("VolumeSlider").Require<Slider>().Value);
+        Assert.Equal("SES SEVİYESİ: 50%", run.Host.Find("VolumeText").Require<Text>().Content);
+        // The sound manager was registered before the menu started the music on it.
+        Assert.Equal((GameAssets.Music, true, 0.5f), Assert.Single(run.Host.Audio.Played));
+        Assert.Equal((GameAssets.Music, 0.5f, true), run.MenuSound());
+        Assert.True(run.Host.Find("MainMenu").ActiveSelf);
+        Assert.All(Panels, name => Assert.False(run.Host.Find(name).ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(70)]
+    [InlineData(0)]
+    [InlineData(150)]
+    public void A_later_start_reads_the_store_as_stored_and_writes_nothing(int volume)
+    {
+        using var run = new GameRun(seedStore: s =>
+        {
+            s.SetInt("HighestLevel", 300);
+            s.SetInt("TotalCoins", 800);
+            s.SetString("Vibration", "False");
+            s.SetString("GameMusic", "True");
+            s.SetInt("Volume", volume);
+            s.SetInt("Sound", 1);
+        });
+        Assert.Empty(run.Writes);
+        Assert.Equal(300, LevelManager.HighestLevelAchieved);
+        Assert.Equal("800", run.MenuCoinLabel());
+        Assert.False(MenuManager.VibrationOn);
+        // The stored volume is taken without a range check.
+        Assert.Equal(volume, MenuManager.Volume);
+        Assert.Equal($"SES SEVİYESİ: {volume}%", run.Host.Find("VolumeText").Require<Text>().Content);
+        Assert.Equal((GameAssets.Music, Math.Min(volume, 100) / 100f, true), run.MenuSound());
+    }
+
+    [Fact]
+    public void Managers_created_by_a_later_menu_load_leave_the_registrations_alone()
+    {
+        using var run = new GameRun();
+        var sound = SoundManager.Instance;
+        var level = LevelManager.Instance;
+        var coins = CoinManager.Instance;
+        var firstMenu = run.Menu;
+        run.MenuTap("PlayButton");
+        run.Host.Step(2);
+        run.MenuTap("BackButton");
+        run.Host.Step();
+
+        Assert.Equal("Menu", run.Engine.Scenes.ActiveName);
+        Assert.NotSame(firstMenu, run.Menu);
+        Assert.Same(sound, SoundManager.Instance);
+        Assert.Same(level, LevelManager.Instance);
+        Assert.Same(coins, CoinManager.Instance);
+        var later = run.Engine.AllObjects().Select(o => o.GetComponent<SoundManager>()).OfType<SoundManager>().Single(m => m != sound);
+        Assert.False(later.GameObject.IsDestroyed);
+        Assert.False(later.GameObject.SurvivesSceneLoad);
+        // The new menu starts the music on the registered player, not on the newcomer's own source.
+        Assert.Equal((GameAssets.Music, 0.5f, true), run.MenuSound());
+        Assert.Null(run.Host.Audio.StateOf(later.GameObject.Require<AudioSource>()).Clip);
+
+        run.MenuTap("PlayButton");
+        run.Host.Step(2);
+        Assert.True(later.GameObject.IsDestroyed);
+        Assert.False(sound!.GameObject.IsDestroyed || level!.GameObject.IsDestroyed || coins!.GameObject.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(543, 542)]
+    [InlineData(1035, 1034)]
+    public void Level_option_starts_in_the_menu_then_opens_that_level_once(int number, int index)
+    {
+        using var run = new GameRun(level: number);
+        run.Host.Step();
+        // The menu ran first: it wrote the first-run keys and started the music before the puzzle stopped it.
+        Assert.Equal(6, run.Writes.Count);
+        Assert.Equal(GameAssets.Music, run.Host.Audio.Played[0].Clip);
+        Assert.Equal("Game", run.Engine.Scenes.ActiveName);
+        Assert.Equal(2, run.Engine.Scenes.LoadCount);
+        Assert.Equal(index, GameManager.CurrentLevel);
+        Assert.Equal(number.ToString(System.Globalization.CultureInfo.InvariantCulture), run.Puzzle.currentLevelText!.Content);
+
+        // Back in the menu, the request is spent: the menu stays.
+        run.MenuTap("BackButton");
+        run.Host.Step(3);
+        Assert.Equal("Menu", run.Engine.Scenes.ActiveName);
+        Assert.Equal(3, run.Engine.Scenes.LoadCount);
+    }
+}
+
+/// <summary>Small steps that the menu tests share.</summary>
+internal static class MenuTestSteps
+{
+    /// <summary>Taps, as a player, the first object of that name.</summary>
+    public static void MenuTap(this GameRun run, string name) => run.Host.Tap(run.Host.Find(name));
+
+    public static Toggle MenuToggle(this GameRun run, string name) => run.Host.Find(name).Require<Toggle>();
+
+    /// <summary>What the registered sound manager's source holds now.</summary>
+    public static (AudioClip? Clip, float Volume, bool Playing) MenuSound(this GameRun run) =>
+        run.Host.Audio.StateOf(SoundManager.Instance!.GameObject.Require<AudioSource>());
+
+    public static string MenuCoinLabel(this GameRun run) => run.Engine.FindWithTag("Coins")!.Require<Text>().Content;
+
+    public static List<(string Key, object? Value)> MenuWritesFrom(this GameRun run, int start) => run.Writes.Skip(start).ToList();
+
+    /// <summary>The store writes since the mark are exactly these, in this order.</summary>
+    public static void AssertMenuWritesFrom(this GameRun run, int start, params (string Key, object? Value)[] expected) =>
+        Assert.Equal(expected, run.MenuWritesFrom(start));
+}

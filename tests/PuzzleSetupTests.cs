@@ -1,0 +1,240 @@
+using System.Numerics;
+using Harfiye.Platform;
+using static Harfiye.Tests.PuzzlePlay;
+
+namespace Harfiye.Tests;
+
+/// <summary>Looks into a running puzzle and the moves a player makes, shared by the puzzle-play tests.</summary>
+internal static class PuzzlePlay
+{
+    /// <summary>The bank as shipped, before any puzzle has shuffled a pool.</summary>
+    public static readonly List<(string Question, string Answer, string Letters)> Bank = QuestionBank.Load();
+
+    /// <summary>The first level whose answer and pool fit; tests pick levels by shape so a bank edit keeps them valid.</summary>
+    public static int FirstLevel(Func<string, string, bool> fits)
+    {
+        int level = Bank.FindIndex(e => fits(e.Answer, e.Letters));
+        Assert.True(level >= 0, "No level of the bank has the shape this test needs.");
+        return level;
+    }
+
+    public static string TextOf(GameObject box) => box.GetComponentsInChildren<Text>()[0].Content;
+
+    public static Text LabelOf(GameObject box) => box.GetComponentsInChildren<Text>()[0];
+
+    public static Color32 MarkerOf(GameObject box) => box.GetComponentsInChildren<Image>()[1].Color;
+
+    public static Color32 ColourOf(GameObject box) => box.Require<Image>().Color;
+
+    public static string[] Tiles(GameRun run) => [.. run.Puzzle.Letters.Select(TextOf)];
+
+    public static string[] Slots(GameRun run) => [.. run.Puzzle.AnsweredLetters.Select(TextOf)];
+
+    public static int CountInTiles(GameRun run, char letter) => Tiles(run).Count(t => t == letter.ToString());
+
+    public static void Spell(GameRun run, string letters)
+    {
+        foreach (char c in letters)
+            run.TapLetter(c);
+    }
+
+    /// <summary>Taps the scene object of that name as a player would.</summary>
+    public static void Press(GameRun run, string name) => run.Host.Tap(run.Host.Find(name));
+
+    public static int Plays(GameRun run, AudioClip clip) => run.Host.Audio.Played.Count(p => p.Clip == clip);
+
+    public static AudioClip LastSound(GameRun run) => run.Host.Audio.Played[^1].Clip;
+
+    public static string CoinLabel(GameRun run) => run.Engine.FindWithTag("Coins")!.Require<Text>().Content;
+
+    /// <summary>A letter shown in a tile that is not the answer's letter at this position.</summary>
+    public static char DecoyFor(GameRun run, int position) =>
+        Tiles(run).First(t => t.Length == 1 && t[0] != run.Puzzle.Question.Answer[position])[0];
+
+    public static string[] HintKeys(GameRun run) => [.. run.Store.Values.Keys.Where(k => k.Contains("Hint", StringComparison.Ordinal)).Order()];
+
+    /// <summary>The cursor rule: on the first empty slot with only its marker shown, or on the last slot and no marker when all are full.</summary>
+    public static void AssertCursor(GameManager puzzle)
+    {
+        var slots = puzzle.AnsweredLetters;
+        int first = Array.FindIndex(slots, s => TextOf(s).Length == 0);
+        int[] shown = [.. Enumerable.Range(0, slots.Length).Where(i => MarkerOf(slots[i]).A != 0)];
+        Assert.All(slots, s => Assert.Contains(MarkerOf(s).A, new byte[] { 0, 255 }));
+        if (first >= 0)
+        {
+            Assert.Equal(first, puzzle.Pointer);
+            Assert.Equal([first], shown);
+        }
+        else
+        {
+            Assert.Equal(slots.Length - 1, puzzle.Pointer);
+            Assert.Empty(shown);
+        }
+    }
+
+    /// <summary>
+    /// Tiles, slots and the letters of pending hints (taken from a tile, not yet written) together
+    /// hold exactly the level's pool: no move copies a letter and none leaves play.
+    /// </summary>
+    public static void AssertLettersInPlay(GameManager puzzle)
+    {
+        var shown = puzzle.Letters.Concat(puzzle.AnsweredLetters).Select(TextOf).Where(t => t.Length > 0);
+        var pending = puzzle.RandomlyGeneratedLetters.Where(i => puzzle.ButtonHaveListeners[i] == 1).Select(i => puzzle.Question.Answer[i].ToString());
+        Assert.Equal(Bank[GameManager.CurrentLevel].Letters.Select(c => c.ToString()).Order(StringComparer.Ordinal),
+            shown.Concat(pending).Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>The set-up shuffle: each index swapped with one drawn from the whole pool.</summary>
+    public static char[] ModelSetupShuffle(char[] pool, Random draws)
+    {
+        var result = (char[])pool.Clone();
+        for (int i = 0; i < result.Length; i++)
+        {
+            int j = draws.Next(0, result.Length);
+            (result[i], result[j]) = (result[j], result[i]);
+        }
+        return result;
+    }
+
+    /// <summary>The tile reshuffle: each index swapped with one drawn from itself to the end.</summary>
+    public static string[] ModelReshuffle(string[] tiles, Random draws)
+    {
+        var result = (string[])tiles.Clone();
+        for (int i = 0; i < result.Length; i++)
+        {
+            int j = draws.Next(i, result.Length);
+            (result[i], result[j]) = (result[j], result[i]);
+        }
+        return result;
+    }
+}
+
+public class PuzzleSetupTests
+{
+    [Theory]
+    [InlineData(0, "1")]
+    [InlineData(176, "177")]
+    [InlineData(1034, "1035")]
+    public void A_new_puzzle_shows_its_level_clue_empty_slots_and_the_shuffled_pool(int level, string shown)
+    {
+        using var run = new GameRun(seedStore: s => s.SetInt("TotalCoins", 73));
+        var puzzle = run.Open(level);
+        var (question, answer, letters) = Bank[level];
+
+        Assert.Equal(level, GameManager.CurrentLevel);
+        Assert.Equal(shown, puzzle.currentLevelText!.Content);
+        Assert.Equal(question, puzzle.QuestionText!.Content);
+        Assert.Same(MenuManager.QuestionsList[level], puzzle.Question);
+
+        int n = answer.Length;
+        Assert.Equal(n, puzzle.AnsweredLetters.Length);
+        Assert.Equal(n, puzzle.AnswerPanel!.Children.Count);
+        Assert.All(Slots(run), s => Assert.Equal("", s));
+        Assert.All(puzzle.AnsweredLetters, s => Assert.Equal(GameManager.Open, ColourOf(s)));
+        Assert.All(puzzle.AnsweredLetters, s => Assert.Equal(1, s.Require<Button>().HandlerCount));
+        Assert.Equal(Enumerable.Repeat<int?>(null, n), puzzle.LetterPosition);
+        Assert.Equal(Enumerable.Repeat(1, n), puzzle.ButtonHaveListeners);
+        Assert.Empty(puzzle.RandomlyGeneratedLetters);
+
+        // One tile per pool letter, in the order the shuffle left in the bank record.
+        Assert.Equal(letters.Length, puzzle.Letters.Length);
+        Assert.Equal(letters.Length, puzzle.LettersLabel!.Children.Count);
+        Assert.Equal(puzzle.Question.Letters.Select(c => c.ToString()), Tiles(run));
+        Assert.Equal(letters.Order(), puzzle.Question.Letters.Order());
+
+        Assert.Equal(0, puzzle.Pointer);
+        AssertCursor(puzzle);
+        Assert.Equal("73", CoinLabel(run));
+        Assert.False(puzzle.CorrectAnswerLabel!.ActiveSelf);
+        Assert.False(puzzle.UnclickablePanel!.ActiveSelf);
+        Assert.False(puzzle.GameFinishedPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Cell_size_and_spacing_follow_the_answer_length()
+    {
+        (int Length, int Cell, Vector2? Spacing)[] table =
+        [
+            (1, 120, null), (2, 120, null), (3, 120, null), (4, 120, null), (5, 120, null), (6, 120, null),
+            (7, 100, new(3, 0)), (8, 90, new(3, 0)), (9, 79, new(3, 0)), (10, 70, new(3, 0)),
+            (11, 64, new(2, 0)), (12, 60, new(2, 0)),
+        ];
+        using var run = new GameRun();
+        // The bank has no one-letter answer, but one is allowed; the last level stands in for it.
+        const int single = 1034;
+        MenuManager.QuestionsList[single] = new Questions { Question = "TEK", Answer = "O", Letters = "OLTAKTEORSNM".ToCharArray() };
+        var sceneSpacing = new List<Vector2>();
+        foreach (var (length, cell, spacing) in table)
+        {
+            int level = length == 1 ? single : FirstLevel((a, _) => a.Length == length);
+            var puzzle = run.Open(level);
+            var grid = puzzle.AnswerPanel!.Require<GridLayout>();
+            Assert.Equal(length, puzzle.AnsweredLetters.Length);
+            Assert.Equal(new Vector2(cell, cell), grid.CellSize);
+            if (spacing is { } wanted)
+                Assert.Equal(wanted, grid.Spacing);
+            else
+                sceneSpacing.Add(grid.Spacing);
+        }
+        // Short answers keep whatever spacing the scene gives the row.
+        Assert.Single(sceneSpacing.Distinct());
+        Assert.DoesNotContain(sceneSpacing[0], new[] { new Vector2(3, 0), new Vector2(2, 0) });
+    }
+
+    [Fact]
+    public void The_pool_is_shuffled_in_the_bank_record_so_a_second_play_starts_from_that_order()
+    {
+        // The set-up shuffle is the only user of the shared generator here, so a twin generator predicts it.
+        const int seed = 7;
+        var draws = new Random(seed);
+        using var run = new GameRun(seed: seed);
+        var original = Bank[0].Letters.ToCharArray();
+
+        var first = ModelSetupShuffle(original, draws);
+        run.Open(0);
+        Assert.Equal(first.Select(c => c.ToString()), Tiles(run));
+        Assert.Equal(first, MenuManager.QuestionsList[0].Letters);
+
+        Press(run, "BackButton");
+        Assert.Equal("Menu", run.Engine.Scenes.ActiveName);
+        Assert.Equal(first, MenuManager.QuestionsList[0].Letters);
+
+        var second = ModelSetupShuffle(first, draws);
+        run.Open(0);
+        Assert.Equal(second.Select(c => c.ToString()), Tiles(run));
+        Assert.Equal(second, MenuManager.QuestionsList[0].Letters);
+    }
+
+    [Fact]
+    public void The_cursor_goes_to_the_first_empty_slot_and_leaves_a_full_row_without_a_marker()
+    {
+        int level = FirstLevel((a, _) => a.Length == 6);
+        using var run = new GameRun();
+        var puzzle = run.Open(level);
+        string answer = puzzle.Question.Answer;
+
+        Spell(run, answer[..4]);
+        Assert.Equal(4, puzzle.Pointer);
+        AssertCursor(puzzle);
+
+        // Emptying slot 1 of four filled slots sends the next letter there, not to slot 4.
+        run.Host.Tap(puzzle.AnsweredLetters[1]);
+        Assert.Equal(1, puzzle.Pointer);
+        AssertCursor(puzzle);
+        run.TapLetter(answer[1]);
+        Assert.Equal(answer[..4], string.Concat(Slots(run)));
+        Assert.Equal(4, puzzle.Pointer);
+        AssertCursor(puzzle);
+
+        // A full (wrong) row: the cursor sits on the last slot and no marker shows.
+        run.TapLetter(answer[4]);
+        run.TapLetter(DecoyFor(run, 5));
+        Assert.Equal(5, puzzle.Pointer);
+        AssertCursor(puzzle);
+        Assert.All(puzzle.AnsweredLetters, s => Assert.Equal(0, MarkerOf(s).A));
+
+        // Only the marker's alpha ever changes: slots keep the template's marker colour, as tiles do.
+        var template = MarkerOf(puzzle.Letters[0]);
+        Assert.All(puzzle.AnsweredLetters, s => Assert.Equal(template with { A = 0 }, MarkerOf(s) with { A = 0 }));
+    }
+}
