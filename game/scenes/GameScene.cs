@@ -62,7 +62,7 @@ public static class GameScene
     {
         var card = Ui.Box(engine, root, "ClueCard", Ui.Top, new Vector2(0, -150), new Vector2(730, 430), Theme.Card, 40, 10);
         card.Require<Image>().CatchesTaps = false;
-        var clue = Ui.Label(engine, card, "QuestionText", "", 60, Theme.Ink, Ui.Centre, Vector2.Zero, new Vector2(650, 370));
+        var clue = Ui.Label(engine, card, "QuestionText", "", 76, Theme.Ink, Ui.Centre, Vector2.Zero, new Vector2(650, 370));
         clue.MinFontSize = 26;
         clue.Wrap = true;
         puzzle.QuestionText = clue;
