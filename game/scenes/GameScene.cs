@@ -109,11 +109,10 @@ public static class GameScene
 
     private static GameObject CoinPanel(Engine engine, GameObject root)
     {
-        var cover = Ui.Cover(engine, root, "LowGoldPanel", Theme.Dim);
-        var card = Ui.Box(engine, cover, "LowGoldCard", Ui.Centre, Vector2.Zero, new Vector2(640, 560), Theme.Card, 40, 10);
-        Ui.Label(engine, card, "LowGoldTitle", "ALTIN KAZAN", 54, Theme.Ink, Ui.Top, new Vector2(0, -40), new Vector2(560, 70));
-        var body = Ui.Label(engine, card, "LowGoldText", $"BİR İPUCU {CoinManager.HintPrice} ALTIN. KISA BİR REKLAMI SONUNA KADAR İZLE, {CoinManager.RewardedAdCoins} ALTIN KAZAN.", 34, Theme.Ink, Ui.Top, new Vector2(0, -130), new Vector2(560, 180));
-        body.Wrap = true;
+        var card = Ui.Dialog(engine, root, "LowGoldPanel", "LowGoldCard", new Vector2(640, 560));
+        var cover = card.Parent!;
+        Ui.Heading(engine, card, "LowGoldTitle", "ALTIN KAZAN", 54, Theme.Ink, 40);
+        Ui.Paragraph(engine, card, "LowGoldText", $"BİR İPUCU {CoinManager.HintPrice} ALTIN. KISA BİR REKLAMI SONUNA KADAR İZLE, {CoinManager.RewardedAdCoins} ALTIN KAZAN.", 34, 130, 180);
         Ui.Button(engine, card, "WatchAdButton", "REKLAM İZLE", Ui.Bottom, new Vector2(0, 150), new Vector2(420, 100), Theme.Mint,
             () => cover.SetActive(false), () => CoinManager.Instance!.Reward());
         Ui.Button(engine, card, "CloseCoinPanel", "KAPAT", Ui.Bottom, new Vector2(0, 40), new Vector2(260, 84), Theme.Muted, () => cover.SetActive(false));
@@ -123,11 +122,10 @@ public static class GameScene
 
     private static GameObject FinishedPanel(Engine engine, GameObject root, InGameMenu menu)
     {
-        var cover = Ui.Cover(engine, root, "GameFinishedPanel", Theme.Dim);
-        var card = Ui.Box(engine, cover, "FinishedCard", Ui.Centre, Vector2.Zero, new Vector2(640, 520), Theme.Card, 40, 10);
-        Ui.Label(engine, card, "FinishedTitle", "TEBRİKLER!", 64, Theme.Ink, Ui.Top, new Vector2(0, -50), new Vector2(560, 90));
-        var body = Ui.Label(engine, card, "FinishedText", "BÜTÜN SEVİYELERİ BİTİRDİN. HARFİYE'NİN USTASI SENSİN!", 36, Theme.Ink, Ui.Top, new Vector2(0, -160), new Vector2(560, 160));
-        body.Wrap = true;
+        var card = Ui.Dialog(engine, root, "GameFinishedPanel", "FinishedCard", new Vector2(640, 520));
+        var cover = card.Parent!;
+        Ui.Heading(engine, card, "FinishedTitle", "TEBRİKLER!", 64, Theme.Ink);
+        Ui.Paragraph(engine, card, "FinishedText", "BÜTÜN SEVİYELERİ BİTİRDİN. HARFİYE'NİN USTASI SENSİN!", 36, 160, 160);
         Ui.Button(engine, card, "FinishedMenuButton", "ANA MENÜ", Ui.Bottom, new Vector2(0, 50), new Vector2(360, 100), Theme.Violet, menu.ToMainMenu);
         cover.SetActive(false);
         return cover;

@@ -8,9 +8,9 @@ public static class LevelGridPanel
 {
     public static void Build(Engine engine, GameObject root, MenuManager menu)
     {
-        var cover = Ui.Cover(engine, root, "LevelsPanel", Theme.Dim);
-        var card = Ui.Box(engine, cover, "LevelsCard", Ui.Centre, Vector2.Zero, new Vector2(700, 1240), Theme.Card, 40, 10);
-        Ui.Label(engine, card, "LevelsTitle", "SEVİYELER", 56, Theme.Ink, Ui.Top, new Vector2(0, -30), new Vector2(600, 80));
+        var card = Ui.Dialog(engine, root, "LevelsPanel", "LevelsCard", new Vector2(700, 1240));
+        var cover = card.Parent!;
+        Ui.Heading(engine, card, "LevelsTitle", "SEVİYELER", 56, Theme.Ink, 30);
         var viewport = engine.Create("LevelsViewport", card);
         viewport.Rect.Stretch(20, 150, 20, 130);
         viewport.AddComponent(new Image { Color = Theme.Glass with { R = 0, G = 0, B = 40 }, Radius = 24 });

@@ -52,10 +52,10 @@ public static class MenuScene
 
     private static GameObject FinishedPanel(Engine engine, GameObject root, MenuManager menu)
     {
-        var cover = Ui.Cover(engine, root, "GameFinishedPanel", Theme.Dim);
-        var card = Ui.Box(engine, cover, "FinishedCard", Ui.Centre, Vector2.Zero, new Vector2(640, 560), Theme.Card, 40, 10);
-        Ui.Label(engine, card, "FinishedTitle", "TEBRİKLER!", 64, Theme.Ink, Ui.Top, new Vector2(0, -50), new Vector2(560, 90));
-        Ui.Label(engine, card, "FinishedText", "BÜTÜN SEVİYELERİ BİTİRDİN. DİLERSEN BAŞTAN BAŞLA YA DA SEVİYELERDEN BİRİNİ YENİDEN OYNA.", 32, Theme.Ink, Ui.Top, new Vector2(0, -150), new Vector2(560, 200)).Wrap = true;
+        var card = Ui.Dialog(engine, root, "GameFinishedPanel", "FinishedCard", new Vector2(640, 560));
+        var cover = card.Parent!;
+        Ui.Heading(engine, card, "FinishedTitle", "TEBRİKLER!", 64, Theme.Ink);
+        Ui.Paragraph(engine, card, "FinishedText", "BÜTÜN SEVİYELERİ BİTİRDİN. DİLERSEN BAŞTAN BAŞLA YA DA SEVİYELERDEN BİRİNİ YENİDEN OYNA.", 32, 150, 200);
         MenuButton(engine, card, menu, "FinishedRestart", "BAŞTAN BAŞLA", Ui.Bottom, new Vector2(0, 150), new Vector2(400, 96), Theme.Violet, menu.StartGameFromStart);
         MenuButton(engine, card, menu, "FinishedClose", "KAPAT", Ui.Bottom, new Vector2(0, 40), new Vector2(260, 84), Theme.Muted, () => cover.SetActive(false));
         cover.SetActive(false);
@@ -64,10 +64,10 @@ public static class MenuScene
 
     private static void CompanionPanel(Engine engine, GameObject root, MenuManager menu)
     {
-        var cover = Ui.Cover(engine, root, "ZelvoPanel", Theme.Dim);
-        var card = Ui.Box(engine, cover, "ZelvoCard", Ui.Centre, Vector2.Zero, new Vector2(640, 600), Theme.Card, 40, 10);
-        Ui.Label(engine, card, "ZelvoTitle", "ZELVO", 80, Theme.Violet, Ui.Top, new Vector2(0, -50), new Vector2(560, 100));
-        Ui.Label(engine, card, "ZelvoText", "KELİME OYUNLARINI SEVDİYSEN KARDEŞ OYUNUMUZ ZELVO'YU DA DENE!", 34, Theme.Ink, Ui.Top, new Vector2(0, -170), new Vector2(560, 170)).Wrap = true;
+        var card = Ui.Dialog(engine, root, "ZelvoPanel", "ZelvoCard", new Vector2(640, 600));
+        var cover = card.Parent!;
+        Ui.Heading(engine, card, "ZelvoTitle", "ZELVO", 80, Theme.Violet);
+        Ui.Paragraph(engine, card, "ZelvoText", "KELİME OYUNLARINI SEVDİYSEN KARDEŞ OYUNUMUZ ZELVO'YU DA DENE!", 34, 170, 170);
         MenuButton(engine, card, menu, "ZelvoOpen", "MAĞAZADA AÇ", Ui.Bottom, new Vector2(0, 150), new Vector2(400, 96), Theme.Mint, menu.levelZelvo, menu.zelvoUrl);
         var close = MenuButton(engine, card, menu, "closeZelvo", "KAPAT", Ui.Bottom, new Vector2(0, 40), new Vector2(260, 84), Theme.Muted, () => cover.SetActive(false));
         close.GameObject.SetActive(false);

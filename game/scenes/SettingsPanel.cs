@@ -11,9 +11,9 @@ public static class SettingsPanel
 {
     public static void Build(Engine engine, GameObject root, MenuManager menu)
     {
-        var cover = Ui.Cover(engine, root, "SettingsPanel", Theme.Dim);
-        var card = Ui.Box(engine, cover, "SettingsCard", Ui.Centre, Vector2.Zero, new Vector2(680, 1000), Theme.Card, 40, 10);
-        Ui.Label(engine, card, "SettingsTitle", "AYARLAR", 60, Theme.Ink, Ui.Top, new Vector2(0, -40), new Vector2(600, 80));
+        var card = Ui.Dialog(engine, root, "SettingsPanel", "SettingsCard", new Vector2(680, 1000));
+        var cover = card.Parent!;
+        Ui.Heading(engine, card, "SettingsTitle", "AYARLAR", 60, Theme.Ink, 40);
         menu.VibrationToogle = Switch(engine, card, "VibrationToogle", "TİTREŞİMİ KAPAT", -170, _ => menu.SaveVibration());
         menu.GameMusicToogle = Switch(engine, card, "GameMusicToogle", "MÜZİĞİ KAPAT", -280, _ => menu.SaveGameMusic());
         menu.SoundToogle = Switch(engine, card, "SoundToogle", "SESİ KAPAT", -390, _ => menu.UpdateSound());
@@ -66,10 +66,9 @@ public static class SettingsPanel
 
     private static void ResetPanel(Engine engine, GameObject root, MenuManager menu)
     {
-        var cover = Ui.Cover(engine, root, "ResetPanel", Theme.Dim);
-        var card = Ui.Box(engine, cover, "ResetCard", Ui.Centre, Vector2.Zero, new Vector2(640, 520), Theme.Card, 40, 10);
-        var question = Ui.Label(engine, card, "DeleteProgressText", "İLERLEMEN VE ALTINLARIN SİLİNSİN Mİ?", 40, Theme.Ink, Ui.Top, new Vector2(0, -50), new Vector2(560, 190));
-        question.Wrap = true;
+        var card = Ui.Dialog(engine, root, "ResetPanel", "ResetCard", new Vector2(640, 520));
+        var cover = card.Parent!;
+        var question = Ui.Paragraph(engine, card, "DeleteProgressText", "İLERLEMEN VE ALTINLARIN SİLİNSİN Mİ?", 40, 50, 190);
         question.GameObject.Tag = "DeleteProgressText";
         MenuScene.MenuButton(engine, card, menu, "ConfirmReset", "EVET, SİL", Ui.Bottom, new Vector2(0, 160), new Vector2(400, 96), Theme.Coral, menu.DeleteProgress);
         MenuScene.MenuButton(engine, card, menu, "CancelReset", "VAZGEÇ", Ui.Bottom, new Vector2(0, 45), new Vector2(260, 90), Theme.Muted, () => cover.SetActive(false));

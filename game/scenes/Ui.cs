@@ -27,6 +27,25 @@ public static class Ui
         return cover;
     }
 
+    /// <summary>A dimmed cover that takes every tap, holding a centred card; returns the card.</summary>
+    public static GameObject Dialog(Engine engine, GameObject parent, string coverName, string cardName, Vector2 size)
+    {
+        var cover = Cover(engine, parent, coverName, Theme.Dim);
+        return Box(engine, cover, cardName, Centre, Vector2.Zero, size, Theme.Card, 40, 10);
+    }
+
+    /// <summary>A card's title, a given distance below its top edge.</summary>
+    public static Text Heading(Engine engine, GameObject card, string name, string content, float size, Color32 colour, float below = 50) =>
+        Label(engine, card, name, content, size, colour, Top, new Vector2(0, -below), new Vector2(card.Rect.SizeDelta.X - 80, size * 1.4f));
+
+    /// <summary>Wrapped body text of a card.</summary>
+    public static Text Paragraph(Engine engine, GameObject card, string name, string content, float size, float below, float height)
+    {
+        var text = Label(engine, card, name, content, size, Theme.Ink, Top, new Vector2(0, -below), new Vector2(560, height));
+        text.Wrap = true;
+        return text;
+    }
+
     public static Text Label(Engine engine, GameObject parent, string name, string content, float size, Color32 colour, Vector2? anchor = null, Vector2? position = null, Vector2? box = null)
     {
         var label = engine.Create(name, parent);
