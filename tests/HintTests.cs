@@ -244,6 +244,45 @@ public class HintTests
     }
 
     [Fact]
+    public void A_hint_landing_on_a_row_the_player_has_already_solved_changes_nothing()
+    {
+        // The pool holds a spare copy of the last letter, which the player taps into the last slot
+        // while its stored hint is pending: the row is solved before the hint lands.
+        int level = FirstLevel((a, l) => l.Count(c => c == a[^1]) > a.Count(c => c == a[^1]));
+        string answer = Bank[level].Answer;
+        using var run = new GameRun(seedStore: s => s.SetInt($"{level}Hint{answer.Length - 1}", 1));
+        var puzzle = run.Open(level);
+        Spell(run, answer);
+        Assert.True(puzzle.Solved);
+        int coins = CoinManager.TotalCoins;
+
+        run.Host.Advance(0.8);
+        Assert.Equal(answer, string.Concat(Slots(run)));
+        Assert.Equal(1, Plays(run, GameAssets.Win));
+        Assert.Equal(coins, CoinManager.TotalCoins);
+        Assert.Equal(level + 1, LevelManager.CurrentLevel);
+        AssertLettersInPlay(puzzle);
+    }
+
+    [Fact]
+    public void The_hint_position_is_drawn_at_random_among_the_free_ones()
+    {
+        // The generator is not seeded by the test, so this looks only at the spread: twenty first
+        // presses all on one position would happen by chance once in about 10^11 runs.
+        using var run = new GameRun(seedStore: s => s.SetInt("TotalCoins", 1000));
+        var chosen = new HashSet<int>();
+        for (int visit = 0; visit < 20; visit++)
+        {
+            var puzzle = run.Open(0);
+            Press(run, "HintButton");
+            chosen.Add(Assert.Single(puzzle.RandomlyGeneratedLetters));
+            foreach (string key in HintKeys(run))
+                run.Store.DeleteKey(key);
+        }
+        Assert.True(chosen.Count > 1, $"every hint went to position {chosen.First()}");
+    }
+
+    [Fact]
     public void A_hint_that_completes_the_right_row_wins_and_hides_the_correct_label_again()
     {
         using var run = new GameRun(seedStore: s => s.SetInt("0Hint3", 1));
