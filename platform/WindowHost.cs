@@ -22,8 +22,12 @@ public static class WindowHost
         Rl.SetExitKey(KeyboardKey.Null);
         var store = PreferencesStore.Open(options.PreferencesPath, Console.Out);
         var device = new WindowDevice(Console.Out);
-        Rl.InitAudioDevice();
-        bool audible = Rl.IsAudioDeviceReady();
+        bool audible = SoundDeviceMayExist();
+        if (audible)
+        {
+            Rl.InitAudioDevice();
+            audible = Rl.IsAudioDeviceReady();
+        }
         if (!audible)
             Console.WriteLine("No audio device was found; the game runs silent.");
         using var sound = new RaylibAudio(options.AssetsFolder);
@@ -49,6 +53,23 @@ public static class WindowHost
             Rl.CloseAudioDevice();
         Rl.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// False only when Linux plainly has no sound card and no sound server, so that the game says
+    /// once that it runs silent instead of letting the sound library print pages of errors.
+    /// </summary>
+    private static bool SoundDeviceMayExist()
+    {
+        if (!OperatingSystem.IsLinux())
+            return true;
+        const string cards = "/proc/asound/cards";
+        if (File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal))
+            return true;
+        string runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") ?? "";
+        return Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 }
+            || File.Exists(Path.Combine(runtime, "pulse", "native"))
+            || File.Exists(Path.Combine(runtime, "pipewire-0"));
     }
 
     private static void FitToMonitor()
