@@ -140,6 +140,9 @@ public class RandomPlayTests
         {
             AssertLettersInPlay(puzzle);
             AssertCursor(puzzle);
+            // A solved level keeps no hint record: nothing may write one after they are deleted.
+            if (puzzle.Solved)
+                Assert.All(Enumerable.Range(0, puzzle.AnsweredLetters.Length), i => Assert.False(run.Store.HasKey($"{GameManager.CurrentLevel}Hint{i}")));
             for (int i = 0; i < puzzle.AnsweredLetters.Length; i++)
             {
                 // A letter that can still go back to the pool knows the tile it came from.

@@ -25,6 +25,8 @@ REPEAT_I, REPEAT_IDOT = 2, 8
 ELEVEN = {176, 212, 1031}
 FIXED_CLUES = {0, 5, 8, 176, 254, 542, 895, 1008, 1034}
 SCATTERED_EXTRA = 16
+# Early clues holding a proper name without an apostrophe, which mixed case would spoil.
+NAMED = {325, 431}
 
 
 def load(name):
@@ -123,7 +125,11 @@ def main():
     repeated = {j for j in range(594, 673) for k in range(1012, 1033) if bank[j]["Question"] == bank[k]["Question"]}
     free = [i for i in range(1035) if i not in FIXED_CLUES and i not in repeated and not 1012 <= i <= 1032 and i not in scattered]
     quirk_rng.shuffle(free)
-    mixed, strays, spaced, nbsp, doubled = free[:51], free[51:58], free[58:72], free[72:79], free[79:87]
+    # Mixed case only where lower-casing cannot spoil a name: early, plain clues without names.
+    plain = [i for i in free if i < 450 and not any(ch in bank[i]["Question"] for ch in "'0123456789") and i not in NAMED]
+    mixed = plain[:51]
+    rest = [i for i in free if i not in mixed]
+    strays, spaced, nbsp, doubled = rest[:7], rest[7:21], rest[21:28], rest[28:36]
     for i in mixed:
         bank[i]["Question"] = mixed_case(bank[i]["Question"])
     for i in strays:
