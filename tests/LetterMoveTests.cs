@@ -93,7 +93,8 @@ public class LetterMoveTests
     [Fact]
     public void A_reshuffle_moves_only_tile_texts_and_a_letter_whose_tile_is_taken_returns_to_the_first_empty_tile()
     {
-        // The shared generator serves only the two shuffles here, so a twin generator predicts both.
+        // The host seeds the shared generator as System.Random(seed) and only the two shuffles draw
+        // from it here, so a twin generator predicts both.
         const int seed = 5;
         var draws = new Random(seed);
         using var run = new GameRun(seed: seed);

@@ -184,7 +184,8 @@ public class PuzzleSetupTests
     [Fact]
     public void The_pool_is_shuffled_in_the_bank_record_so_a_second_play_starts_from_that_order()
     {
-        // The set-up shuffle is the only user of the shared generator here, so a twin generator predicts it.
+        // The host seeds the shared generator as System.Random(seed) and only the set-up shuffle draws
+        // from it here, so a twin generator predicts every draw.
         const int seed = 7;
         var draws = new Random(seed);
         using var run = new GameRun(seed: seed);
