@@ -174,4 +174,19 @@ public class AnswerCheckTests
         run.Host.Advance(3);
         Assert.Equal(loads + 1, run.Engine.Scenes.LoadCount);
     }
+
+    [Fact]
+    public void A_hint_that_solves_the_row_while_it_shows_wrong_keeps_the_solved_row()
+    {
+        using var run = new GameRun();
+        var puzzle = run.Open(0);
+        Assert.True(puzzle.GetHint(3));
+        Spell(run, "OLTK");
+        Assert.Equal(GameManager.Wrong, ColourOf(puzzle.AnsweredLetters[0]));
+        run.Host.Advance(1.2);
+        Assert.True(puzzle.Solved);
+        Assert.Equal("OLTA", string.Concat(Slots(run)));
+        Assert.False(puzzle.UnclickablePanel!.ActiveSelf);
+        Assert.Equal(1, LevelManager.HighestLevelAchieved);
+    }
 }

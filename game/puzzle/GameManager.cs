@@ -199,9 +199,13 @@ public sealed class GameManager : Component
     {
         UnclickablePanel!.SetActive(true);
         yield return new WaitForSeconds(secs);
-        RemoveLastLetter();
-        for (int i = 0; i < AnsweredLetters.Length; i++)
-            AnsweredLetters[i].Require<Image>().Color = ButtonHaveListeners[i] != 0 ? Open : Locked;
+        // A hint that landed meanwhile may have solved the row; a solved row keeps its letters.
+        if (!Solved)
+        {
+            RemoveLastLetter();
+            for (int i = 0; i < AnsweredLetters.Length; i++)
+                AnsweredLetters[i].Require<Image>().Color = ButtonHaveListeners[i] != 0 ? Open : Locked;
+        }
         UnclickablePanel.SetActive(false);
     }
 
