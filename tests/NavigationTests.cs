@@ -9,6 +9,7 @@ public class NavigationTests
     [InlineData(null, 0)]
     [InlineData(0, 0)]
     [InlineData(1034, 1034)]
+    [InlineData(-4, 0)]
     public void Play_continues_at_the_highest_level_reached(int? stored, int highest)
     {
         using var run = new GameRun(seedStore: s =>

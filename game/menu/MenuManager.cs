@@ -49,7 +49,8 @@ public sealed class MenuManager : Component
         var store = Engine.Preferences;
         if (!store.HasKey(PrefKeys.HighestLevel))
             store.SetInt(PrefKeys.HighestLevel, 0);
-        LevelManager.HighestLevelAchieved = store.GetInt(PrefKeys.HighestLevel);
+        // The game never stores a negative level; a damaged file that does must not open level -4.
+        LevelManager.HighestLevelAchieved = Math.Max(0, store.GetInt(PrefKeys.HighestLevel));
         GetVibration();
         GetGameMusic();
         GetVolume();
