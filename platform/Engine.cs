@@ -69,7 +69,6 @@ public sealed class Engine
     {
         Clock.Tick(deltaTime);
         RunStarts();
-        Layout();
         Pointer.Dispatch();
         frameComponents.Clear();
         foreach (var root in roots.Concat(overlays).ToList())
@@ -220,7 +219,8 @@ public sealed class Engine
             CollectShown(children[i], into);
     }
 
-    private void Layout()
+    /// <summary>Lays every object out; the end of each frame does it, and so does a host that changed objects between frames.</summary>
+    internal void Layout()
     {
         var canvas = new CanvasRect(0, 0, CanvasSize.X, CanvasSize.Y);
         foreach (var root in roots.Concat(overlays).ToList())

@@ -48,10 +48,16 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Presses and releases the pointer at the centre of the object, in one frame.</summary>
-    public void Tap(GameObject target) => TapAt(VisibleCentre(target));
+    public void Tap(GameObject target)
+    {
+        Engine.Layout();
+        TapAt(VisibleCentre(target));
+    }
 
     public void TapAt(Vector2 point)
     {
+        // A test may have changed objects since the last frame; a player always taps what was drawn.
+        Engine.Layout();
         Engine.Pointer.Press(point);
         Engine.Pointer.Release(point);
         Step();
@@ -59,6 +65,7 @@ public sealed class HeadlessHost
 
     public void Drag(Vector2 from, Vector2 to, int frames = 6)
     {
+        Engine.Layout();
         Engine.Pointer.Press(from);
         for (int i = 1; i <= frames; i++)
         {
