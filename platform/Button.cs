@@ -5,8 +5,6 @@ public sealed class Button : Component
 {
     private List<Action> handlers = [];
 
-    public bool Interactable { get; set; } = true;
-
     public int HandlerCount => handlers.Count;
 
     public void AddListener(Action handler) => handlers.Add(handler);

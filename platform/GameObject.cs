@@ -94,8 +94,6 @@ public sealed class GameObject
 
     public void SetActive(bool active) => ActiveSelf = active;
 
-    public GameObject? FindChild(string name) => SelfAndDescendants().Skip(1).FirstOrDefault(o => o.Name == name);
-
     internal void SetParent(GameObject? parent)
     {
         Parent?.children.Remove(this);

@@ -17,7 +17,7 @@ public sealed class GridLayout : Component
     /// <summary>Vertical offset added to every cell, set by a scroll view.</summary>
     internal float ScrollOffset { get; set; }
 
-    public int ColumnsFor(CanvasRect area)
+    private int ColumnsFor(CanvasRect area)
     {
         if (Columns > 0)
             return Columns;

@@ -97,12 +97,7 @@ public sealed class Pointer
         return null;
     }
 
-    private static bool IsControl(Component component) => component switch
-    {
-        Button button => button.Interactable,
-        Toggle or Slider or ScrollView => true,
-        _ => false,
-    };
+    private static bool IsControl(Component component) => component is Button or Toggle or Slider or ScrollView;
 
     private static GameObject? TopmostIn(GameObject node, Vector2 at, CanvasRect? clip)
     {

@@ -29,9 +29,6 @@ public sealed class RectTransform
         }
     }
 
-    /// <summary>The upper-right corner relative to the upper-right anchor.</summary>
-    public Vector2 OffsetMax => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
-
     public void MoveHorizontally(float distance) => Nudge += distance;
 
     /// <summary>Stretches the rectangle over the whole parent, inset by the given margins.</summary>

@@ -68,7 +68,7 @@ public static class SettingsPanel
     {
         var card = Ui.Dialog(engine, root, "ResetPanel", "ResetCard", new Vector2(640, 520));
         var cover = card.Parent!;
-        var question = Ui.Paragraph(engine, card, "DeleteProgressText", "İLERLEMEN VE ALTINLARIN SİLİNSİN Mİ?", 40, 50, 190);
+        var question = Ui.Paragraph(engine, card, "DeleteProgressText", "İLERLEMEN VE ALTINLARIN\nSİLİNSİN Mİ?", 40, 50, 190);
         question.GameObject.Tag = "DeleteProgressText";
         MenuScene.MenuButton(engine, card, menu, "ConfirmReset", "EVET, SİL", Ui.Bottom, new Vector2(0, 160), new Vector2(400, 96), Theme.Coral, menu.DeleteProgress);
         MenuScene.MenuButton(engine, card, menu, "CancelReset", "VAZGEÇ", Ui.Bottom, new Vector2(0, 45), new Vector2(260, 90), Theme.Muted, () => cover.SetActive(false));

@@ -43,6 +43,7 @@ public static class Ui
     {
         var text = Label(engine, card, name, content, size, Theme.Ink, Top, new Vector2(0, -below), new Vector2(560, height));
         text.Wrap = true;
+        text.Weight = 0;
         return text;
     }
 
