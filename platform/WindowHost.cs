@@ -40,13 +40,16 @@ public static class WindowHost
         while (!Rl.WindowShouldClose() && !device.QuitRequested)
         {
             var map = ScreenMapping.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-            ReadInput(engine, map);
+            if (map.Scale > 0)
+                ReadInput(engine, map);
             float step = Math.Min(Rl.GetFrameTime(), 0.1f);
             engine.Step(step);
             device.Tick(step);
             if (audible)
                 sound.Pump();
-            Draw(engine, renderer, Shaken(map, device), options.Backdrop);
+            // A minimised window has no size to draw into.
+            if (map.Scale > 0)
+                Draw(engine, renderer, Shaken(map, device), options.Backdrop);
             automation?.Tick(engine, map, device);
         }
         if (audible)
