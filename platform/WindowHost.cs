@@ -47,9 +47,7 @@ public static class WindowHost
             device.Tick(step);
             if (audible)
                 sound.Pump();
-            // A minimised window has no size to draw into.
-            if (map.Scale > 0)
-                Draw(engine, renderer, Shaken(map, device), options.Backdrop);
+            Draw(engine, renderer, Shaken(map, device), options.Backdrop);
             automation?.Tick(engine, map, device);
         }
         if (audible)
@@ -117,6 +115,12 @@ public static class WindowHost
     {
         Rl.BeginDrawing();
         Rl.ClearBackground(new Color(backdrop.R / 2, backdrop.G / 2, backdrop.B / 2, 255));
+        // A minimised window has no size to draw into, but the frame must still end to read events.
+        if (map.Scale <= 0)
+        {
+            Rl.EndDrawing();
+            return;
+        }
         var canvas = map.ToScreen(new CanvasRect(0, 0, Engine.CanvasSize.X, Engine.CanvasSize.Y));
         Rl.DrawRectangleRec(canvas, new Color(backdrop.R, backdrop.G, backdrop.B, backdrop.A));
         renderer.Draw(engine, map);
