@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Harfiye.Platform;
 
 namespace Harfiye.Bench;
 

@@ -1,5 +1,3 @@
-using Harfiye;
-using Harfiye.Platform;
 
 var (options, error) = GameOptions.Parse(args);
 if (options is null)

@@ -1,5 +1,4 @@
 using System.Collections;
-using Harfiye.Platform;
 
 namespace Harfiye.Tests;
 

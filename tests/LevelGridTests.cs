@@ -1,5 +1,4 @@
 using System.Globalization;
-using Harfiye.Platform;
 
 namespace Harfiye.Tests;
 

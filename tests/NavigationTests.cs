@@ -1,4 +1,3 @@
-using Harfiye.Platform;
 
 namespace Harfiye.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Harfiye.Platform;
 using static Harfiye.Tests.PuzzlePlay;
 
 namespace Harfiye.Tests;

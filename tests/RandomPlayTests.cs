@@ -1,4 +1,3 @@
-using Harfiye.Platform;
 using Xunit.Sdk;
 using static Harfiye.Tests.PuzzlePlay;
 

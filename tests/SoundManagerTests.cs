@@ -1,4 +1,3 @@
-using Harfiye.Platform;
 using static Harfiye.Tests.PuzzlePlay;
 
 namespace Harfiye.Tests;

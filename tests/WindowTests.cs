@@ -73,7 +73,7 @@ public class WindowTests : IDisposable
         Assert.Equal("60", WindowRun.TextOf(after, "CoinLabel"));
         run.Shot(Path.Combine(folder, "level2.png"));
         run.Quit();
-        var store = Harfiye.Platform.PreferencesStore.Open(prefs, TextWriter.Null);
+        var store = PreferencesStore.Open(prefs, TextWriter.Null);
         Assert.Equal(1, store.GetInt("HighestLevel"));
         Assert.Equal(60, store.GetInt("TotalCoins"));
     }
@@ -107,7 +107,7 @@ public class WindowTests : IDisposable
             run.WaitFor(s => ToggleOn(s, "VibrationToogle"));
             run.Quit();
         }
-        Assert.Equal("False", Harfiye.Platform.PreferencesStore.Open(prefs, TextWriter.Null).GetString("Vibration"));
+        Assert.Equal("False", PreferencesStore.Open(prefs, TextWriter.Null).GetString("Vibration"));
         using (var again = new WindowRun(prefs))
         {
             var menu = again.WaitFor(s => Named(s, "SettingsButton") is not null);

@@ -1,6 +1,5 @@
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Audio;
 
 /// <summary>The one sound player: every clip on one source at the shared volume, so a new sound replaces the last.</summary>
 public sealed class SoundManager : Component

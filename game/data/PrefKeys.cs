@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Harfiye;
+namespace Harfiye.Data;
 
 /// <summary>The keys of the preferences store.</summary>
 public static class PrefKeys

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Harfiye;
+namespace Harfiye.Data;
 
 /// <summary>Reads the bank shipped inside the program. A damaged bank is refused whole, naming the entry at fault.</summary>
 public static class QuestionBank

@@ -1,4 +1,4 @@
-namespace Harfiye;
+namespace Harfiye.Data;
 
 /// <summary>One level of the bank: the clue, the word to spell and the pool of letter tiles.</summary>
 public sealed class Questions

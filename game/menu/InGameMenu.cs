@@ -1,6 +1,5 @@
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Menu;
 
 /// <summary>The puzzle's way back: the scene just before "Game" in the build order, the menu.</summary>
 public sealed class InGameMenu : Component

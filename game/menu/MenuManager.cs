@@ -1,9 +1,9 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Menu;
 
 /// <summary>
 /// The menu scene: loads progress and settings, starts the music, and handles the menu's controls,
@@ -33,8 +33,11 @@ public sealed class MenuManager : Component
     public GameObject? VolumeSlider { get; set; }
     public GameObject? VolumeText { get; set; }
     public GameObject? GameFinishedPanel { get; set; }
+    [SuppressMessage("Style", "IDE1006", Justification = "The menu scene binds this object by its name.")]
     public GameObject? mainManu { get; set; }
+    [SuppressMessage("Style", "IDE1006", Justification = "The menu scene binds this object by its name.")]
     public GameObject? zelvo { get; set; }
+    [SuppressMessage("Style", "IDE1006", Justification = "The menu scene binds this object by its name.")]
     public GameObject? closeZelvo { get; set; }
 
     /// <summary>Appends the whole bank to <see cref="QuestionsList"/>; the start-up runs it once per process.</summary>
@@ -132,12 +135,15 @@ public sealed class MenuManager : Component
 
     public void QuitGame() => Engine.Device.Quit();
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The menu scene binds this handler by its name.")]
     public void interstitialad() => Engine.Ads.ShowInterstitial();
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The menu scene binds this handler by its name.")]
     public void levelZelvo()
     {
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The menu scene binds this handler by its name.")]
     public void zelvoUrl() => Engine.Device.OpenLink(CompanionGameUrl);
 
     /// <summary>Shows the companion-game panel, then its close control a little later.</summary>

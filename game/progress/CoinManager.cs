@@ -1,7 +1,6 @@
 using System.Globalization;
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Progress;
 
 /// <summary>The coin balance: kept in memory, stored at every change, shown on the label tagged "Coins".</summary>
 public sealed class CoinManager : Component

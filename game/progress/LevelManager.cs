@@ -1,6 +1,6 @@
-using Harfiye.Platform;
+using System.Diagnostics.CodeAnalysis;
 
-namespace Harfiye;
+namespace Harfiye.Progress;
 
 /// <summary>The level to play and the highest level reached; advances, saves and pays for new levels.</summary>
 public sealed class LevelManager : Component
@@ -71,5 +71,6 @@ public sealed class LevelManager : Component
 
     public void ReloadScene() => Engine.Scenes.Load(GameScene.Name);
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The scenes bind this handler by its name.")]
     public void interstitialads() => Engine.Ads.ShowInterstitial();
 }

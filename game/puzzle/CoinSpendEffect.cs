@@ -1,6 +1,5 @@
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Puzzle;
 
 /// <summary>The hint button's handler: asks for a hint and, when coins were paid, chimes and floats the price up from the balance.</summary>
 public sealed class CoinSpendEffect : Component

@@ -1,9 +1,9 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Puzzle;
 
 /// <summary>
 /// One puzzle: the answer slots, the tile pool, the cursor, letter moves, the answer check and hints.
@@ -20,6 +20,7 @@ public sealed class GameManager : Component
 
     public static int CurrentLevel;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The puzzle scene binds this label by its name.")]
     public Text? currentLevelText { get; set; }
     public Text? QuestionText { get; set; }
     public GameObject? AnswerPanel { get; set; }

@@ -1,6 +1,5 @@
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Puzzle;
 
 /// <summary>Shows a tile whose letter is out in a slot as a faint ghost, so the pool reads at a glance.</summary>
 public sealed class PoolLook : Component

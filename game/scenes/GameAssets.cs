@@ -1,6 +1,5 @@
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Scenes;
 
 /// <summary>The files of the game's assets folder.</summary>
 public static class GameAssets

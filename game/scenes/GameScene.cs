@@ -1,7 +1,6 @@
 using System.Numerics;
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Scenes;
 
 /// <summary>The puzzle scene "Game": top bar, clue card, answer row, tile pool, controls and panels.</summary>
 public static class GameScene

@@ -1,6 +1,5 @@
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Scenes;
 
 /// <summary>The box of which every slot and tile is a copy: background, cursor marker, letter, button, spin.</summary>
 public static class LetterBoxTemplate

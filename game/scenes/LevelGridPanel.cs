@@ -1,7 +1,6 @@
 using System.Numerics;
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Scenes;
 
 /// <summary>The level grid: a scrolling panel of four buttons a row, reached levels numbered, the next few locked.</summary>
 public static class LevelGridPanel

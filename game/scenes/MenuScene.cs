@@ -1,7 +1,6 @@
 using System.Numerics;
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Scenes;
 
 /// <summary>
 /// The menu scene: the managers first (so they register before the menu uses them), then the menu,

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Scenes;
 
 /// <summary>
 /// The settings panel. A switch that is on turns its setting off, so each one is labelled for

@@ -1,6 +1,5 @@
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Scenes;
 
 /// <summary>Creates the sound, level and coin managers; the first of each registers itself and survives.</summary>
 public static class Singletons

@@ -1,6 +1,5 @@
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Scenes;
 
 /// <summary>The game's colours.</summary>
 public static class Theme

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Harfiye.Platform;
 
-namespace Harfiye;
+namespace Harfiye.Scenes;
 
 /// <summary>Small builders for the scenes' objects.</summary>
 public static class Ui

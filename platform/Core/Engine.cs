@@ -1,0 +1,229 @@
+using System.Numerics;
+
+namespace Harfiye.Platform.Core;
+
+/// <summary>
+/// One run of the game: the objects of the active scene and the survivors, the frame loop,
+/// and the services that components reach (time, scenes, store, audio, device, ads, input).
+/// </summary>
+public sealed class Engine
+{
+    public static readonly Vector2 CanvasSize = new(800, 1400);
+
+    private readonly List<GameObject> roots = [];
+    private readonly List<GameObject> overlays = [];
+    private readonly List<Component> awaitingStart = [];
+    private readonly List<Component> frameComponents = [];
+    private List<Component>? awaitingAwake;
+
+    public Engine(IReadOnlyList<Scene> scenes, EngineServices services)
+    {
+        Scenes = new SceneManager(scenes);
+        Timers = new Timers(Clock);
+        Preferences = services.Preferences;
+        Audio = services.Audio;
+        Device = services.Device;
+        Ads = new AdService(this, services.AdTexts);
+        Pointer = new Pointer(this);
+    }
+
+    public Clock Clock { get; } = new();
+
+    public Timers Timers { get; }
+
+    public SceneManager Scenes { get; }
+
+    public SharedRandom Random { get; } = new();
+
+    public PreferencesStore Preferences { get; }
+
+    public IAudioOutput Audio { get; }
+
+    public Device Device { get; }
+
+    public AdService Ads { get; }
+
+    public Pointer Pointer { get; }
+
+    /// <summary>The horizontal input axis "Horizontal", from −1 to 1; the host sets it from the keys.</summary>
+    public float HorizontalAxis { get; set; }
+
+    /// <summary>The milliseconds the main thread was blocked on purpose in this run.</summary>
+    public int BlockedMilliseconds { get; private set; }
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    public IReadOnlyList<GameObject> Overlays => overlays;
+
+    /// <summary>Runs the start-up hook, then loads the first scene of the build order.</summary>
+    public void Start(Action startupHook)
+    {
+        startupHook();
+        Scenes.Load(0);
+        LoadPendingScene();
+        Layout();
+    }
+
+    /// <summary>One frame: start, input, update, timers, then any scene load requested during the frame.</summary>
+    public void Step(float deltaTime)
+    {
+        Clock.Tick(deltaTime);
+        RunStarts();
+        Pointer.Dispatch();
+        frameComponents.Clear();
+        foreach (var root in roots.Concat(overlays).ToList())
+            CollectShown(root, frameComponents);
+        foreach (var component in frameComponents)
+            if (component.Enabled && component.Started && component.GameObject.ActiveInHierarchy)
+                component.Update();
+        Timers.Run();
+        if (Scenes.Pending is not null)
+            LoadPendingScene();
+        Layout();
+    }
+
+    public GameObject Create(string name, GameObject? parent = null)
+    {
+        var engine = parent is { IsTemplate: true } ? null : this;
+        var created = new GameObject(name, engine);
+        Attach(created, parent);
+        return created;
+    }
+
+    /// <summary>A template: an object outside the scene, copied by <see cref="Instantiate"/>.</summary>
+    public static GameObject CreateTemplate(string name) => new(name, null);
+
+    /// <summary>A copy of the template under the parent, with the template's current state but no click handlers.</summary>
+    public GameObject Instantiate(GameObject template, GameObject parent, Vector2? position = null)
+    {
+        var copy = template.CloneTree(this);
+        if (position is { } at)
+            copy.Rect.AnchoredPosition = at;
+        Attach(copy, parent);
+        foreach (var component in copy.SelfAndDescendants().SelectMany(o => o.Components))
+            Register(component);
+        return copy;
+    }
+
+    public void Destroy(GameObject target)
+    {
+        target.MarkDestroyed();
+        roots.Remove(target);
+        overlays.Remove(target);
+        target.SetParent(null);
+    }
+
+    public void DestroyChildren(GameObject parent)
+    {
+        foreach (var child in parent.Children.ToList())
+            Destroy(child);
+    }
+
+    public void SurviveSceneLoads(GameObject target)
+    {
+        var root = target;
+        while (root.Parent is not null)
+            root = root.Parent;
+        root.SurvivesSceneLoad = true;
+    }
+
+    /// <summary>The first shown object with the tag, in scene order; hidden objects are not found.</summary>
+    public GameObject? FindWithTag(string tag) =>
+        AllObjects().FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy);
+
+    public GameObject? FindByName(string name) => AllObjects().FirstOrDefault(o => o.Name == name);
+
+    public IEnumerable<GameObject> AllObjects() =>
+        roots.Concat(overlays).ToList().SelectMany(r => r.SelfAndDescendants());
+
+    /// <summary>Blocks the main thread; the whole application stands still meanwhile.</summary>
+    public void Block(int milliseconds)
+    {
+        BlockedMilliseconds += milliseconds;
+        if (BlocksForReal)
+            Thread.Sleep(milliseconds);
+    }
+
+    /// <summary>False under a virtual clock, where a block only counts.</summary>
+    public bool BlocksForReal { get; init; } = true;
+
+    internal GameObject CreateOverlay(string name)
+    {
+        var created = new GameObject(name, this) { SurvivesSceneLoad = true };
+        overlays.Add(created);
+        return created;
+    }
+
+    internal void Register(Component component)
+    {
+        if (awaitingAwake is not null)
+        {
+            awaitingAwake.Add(component);
+            return;
+        }
+        Awake(component);
+    }
+
+    private void Attach(GameObject created, GameObject? parent)
+    {
+        if (parent is null)
+            roots.Add(created);
+        else
+            created.SetParent(parent);
+    }
+
+    private void Awake(Component component)
+    {
+        component.Awoken = true;
+        component.Awake();
+        awaitingStart.Add(component);
+    }
+
+    private void LoadPendingScene()
+    {
+        var scene = Scenes.TakePending();
+        foreach (var root in roots.Where(r => !r.SurvivesSceneLoad).ToList())
+            Destroy(root);
+        awaitingAwake = [];
+        scene.Build(this);
+        var created = awaitingAwake;
+        awaitingAwake = null;
+        foreach (var component in created)
+            Awake(component);
+        RunStarts();
+    }
+
+    private void RunStarts()
+    {
+        foreach (var component in awaitingStart.ToList())
+        {
+            if (component.GameObject.IsDestroyed)
+                awaitingStart.Remove(component);
+            else if (component.GameObject.ActiveInHierarchy)
+            {
+                awaitingStart.Remove(component);
+                component.Started = true;
+                component.Start();
+            }
+        }
+    }
+
+    /// <summary>The components of shown objects, parents before children; hidden subtrees are skipped whole.</summary>
+    private static void CollectShown(GameObject node, List<Component> into)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+            return;
+        into.AddRange(node.Components);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            CollectShown(children[i], into);
+    }
+
+    /// <summary>Lays every object out; the end of each frame does it, and so does a host that changed objects between frames.</summary>
+    internal void Layout()
+    {
+        var canvas = new CanvasRect(0, 0, CanvasSize.X, CanvasSize.Y);
+        foreach (var root in roots.Concat(overlays).ToList())
+            LayoutPass.Run(root, canvas);
+    }
+}

@@ -1,0 +1,12 @@
+namespace Harfiye.Platform.Core;
+
+/// <summary>The engine's shared generator of random integers; tests seed it to replay a run.</summary>
+public sealed class SharedRandom
+{
+    private Random generator = new();
+
+    public void Seed(int seed) => generator = new Random(seed);
+
+    /// <summary>A random integer in [min, max); min when the range is empty.</summary>
+    public int Range(int min, int max) => max <= min ? min : generator.Next(min, max);
+}

@@ -1,0 +1,58 @@
+using System.Collections;
+
+namespace Harfiye.Platform.Core;
+
+/// <summary>Timed routines and delayed calls, resumed on the main thread by the frame clock.</summary>
+public sealed class Timers
+{
+    private readonly Clock clock;
+    private readonly List<Routine> routines = [];
+    private readonly List<(Component Owner, Action Call, double Due)> calls = [];
+
+    internal Timers(Clock clock) => this.clock = clock;
+
+    public int PendingCount => routines.Count + calls.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        Advance(routine);
+        if (!routine.Finished)
+            routines.Add(routine);
+        return routine;
+    }
+
+    internal void Schedule(Component owner, Action call, float delaySeconds) =>
+        calls.Add((owner, call, clock.Time + delaySeconds));
+
+    /// <summary>Resumes every routine and runs every call that is due; those of destroyed objects are dropped.</summary>
+    internal void Run()
+    {
+        foreach (var routine in routines.ToArray())
+        {
+            if (IsGone(routine.Owner))
+                routine.Finished = true;
+            else if (clock.Time >= routine.ResumeAt)
+                Advance(routine);
+        }
+        routines.RemoveAll(r => r.Finished);
+
+        var due = calls.Where(c => clock.Time >= c.Due).ToList();
+        calls.RemoveAll(c => clock.Time >= c.Due || IsGone(c.Owner));
+        foreach (var call in due.Where(c => !IsGone(c.Owner)))
+            call.Call();
+    }
+
+    private static bool IsGone(Component owner) => owner.GameObject.IsDestroyed;
+
+    private void Advance(Routine routine)
+    {
+        if (!routine.Body.MoveNext())
+        {
+            routine.Finished = true;
+            return;
+        }
+        // A bare yield waits one frame.
+        routine.ResumeAt = routine.Body.Current is WaitForSeconds wait ? clock.Time + wait.Seconds : clock.Time + 1e-9;
+    }
+}

@@ -1,0 +1,35 @@
+namespace Harfiye.Platform.Devices;
+
+/// <summary>The device: vibration, quitting, and opening links, which only https links may do.</summary>
+public abstract class Device
+{
+    private readonly TextWriter log;
+
+    protected Device(TextWriter log) => this.log = log;
+
+    public abstract void Vibrate();
+
+    public abstract void Quit();
+
+    public abstract bool QuitRequested { get; }
+
+    /// <summary>Opens an https link in the system's browser; anything else is refused and reported.</summary>
+    public void OpenLink(string url)
+    {
+        if (!IsSafeLink(url))
+        {
+            log.WriteLine($"Refused to open the link \"{url}\": only https links are opened.");
+            return;
+        }
+        Launch(url);
+    }
+
+    public static bool IsSafeLink(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && uri.Scheme == Uri.UriSchemeHttps
+        && !string.IsNullOrEmpty(uri.Host)
+        && !url.Any(c => char.IsWhiteSpace(c) || char.IsControl(c));
+
+    /// <summary>Hands a checked link to the system's opener.</summary>
+    protected abstract void Launch(string url);
+}

@@ -1,0 +1,19 @@
+namespace Harfiye.Platform.Devices;
+
+/// <summary>A device that only remembers what was asked of it.</summary>
+public sealed class RecordingDevice(TextWriter log) : Device(log)
+{
+    public int Vibrations { get; private set; }
+
+    public List<string> LinksOpened { get; } = [];
+
+    public override bool QuitRequested => Quits > 0;
+
+    public int Quits { get; private set; }
+
+    public override void Vibrate() => Vibrations++;
+
+    public override void Quit() => Quits++;
+
+    protected override void Launch(string url) => LinksOpened.Add(url);
+}

@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Rl = Raylib_cs.Raylib;
+
+namespace Harfiye.Platform.Hosting;
+
+/// <summary>
+/// Lets a window test drive the real program: the host writes the controls a player can tap and the texts they can read to
+/// state.json in a folder, and runs the commands "shot FILE" and "quit" found in commands.txt there.
+/// The test clicks with the real pointer; this only tells it where.
+/// </summary>
+internal sealed class Automation(string folder)
+{
+    private int frame;
+
+    public void Tick(Engine engine, ScreenMapping map, Device device)
+    {
+        if (++frame % 10 != 0)
+            return;
+        WriteState(engine, map);
+        string commands = Path.Combine(folder, "commands.txt");
+        if (!File.Exists(commands))
+            return;
+        var lines = File.ReadAllLines(commands);
+        File.Delete(commands);
+        foreach (var line in lines)
+        {
+            if (line.StartsWith("shot ", StringComparison.Ordinal))
+                Shot(line[5..].Trim());
+            else if (line.Trim() == "quit")
+                device.Quit();
+        }
+    }
+
+    private static void Shot(string file)
+    {
+        var image = Rl.LoadImageFromScreen();
+        Rl.ExportImage(image, file);
+        Rl.UnloadImage(image);
+    }
+
+    private void WriteState(Engine engine, ScreenMapping map)
+    {
+        var window = Rl.GetWindowPosition();
+        var state = new
+        {
+            scene = engine.Scenes.ActiveName,
+            loads = engine.Scenes.LoadCount,
+            window = new { x = (int)window.X, y = (int)window.Y, width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight() },
+            buttons = engine.AllObjects()
+                .Where(o => o.ActiveInHierarchy && IsControl(o) && engine.Pointer.TargetAt(o.WorldRect.Center) is { } hit && IsWithin(hit, o))
+                .Select(o => Describe(o, map)).ToList(),
+            toggles = engine.AllObjects()
+                .Where(o => o.ActiveInHierarchy && o.GetComponent<Toggle>() is not null)
+                .Select(o => new { name = o.Name, on = o.Require<Toggle>().IsOn }).ToList(),
+            texts = engine.AllObjects()
+                .Where(o => o.ActiveInHierarchy && o.GetComponent<Text>() is { Content.Length: > 0 })
+                .Select(o => new { name = o.Name, text = o.Require<Text>().Content }).ToList(),
+        };
+        string path = Path.Combine(folder, "state.json");
+        File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(state));
+        File.Move(path + ".tmp", path, overwrite: true);
+    }
+
+    private static bool IsControl(GameObject o) =>
+        o.GetComponent<Button>() is not null || o.GetComponent<Toggle>() is not null || o.GetComponent<Slider>() is not null;
+
+    private static bool IsWithin(GameObject hit, GameObject button)
+    {
+        for (var node = hit; node is not null; node = node.Parent)
+            if (node == button)
+                return true;
+        return false;
+    }
+
+    private static object Describe(GameObject button, ScreenMapping map)
+    {
+        var centre = map.ToScreen(button.WorldRect.Center.X, button.WorldRect.Center.Y);
+        string label = button.GetComponentsInChildren<Text>().FirstOrDefault()?.Content ?? "";
+        return new { name = button.Name, text = label, x = (int)centre.X, y = (int)centre.Y };
+    }
+}

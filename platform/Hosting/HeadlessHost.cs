@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Harfiye.Platform.Hosting;
+
+/// <summary>
+/// Runs the scenes without a window on a virtual clock: steps frames, taps objects or canvas points
+/// as a player would, and exposes the objects, the store, the sounds, the vibrations and the links.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float FrameTime = 1f / 60;
+
+    public HeadlessHost(IReadOnlyList<Scene> scenes, string preferencesPath, AdTexts adTexts, int seed = 1)
+    {
+        Log = new StringWriter();
+        Audio = new RecordingAudio();
+        Device = new RecordingDevice(Log);
+        Preferences = PreferencesStore.Open(preferencesPath, Log);
+        Engine = new Engine(scenes, new EngineServices(Preferences, Audio, Device, adTexts)) { BlocksForReal = false };
+        Engine.Random.Seed(seed);
+    }
+
+    public Engine Engine { get; }
+
+    public PreferencesStore Preferences { get; }
+
+    public RecordingAudio Audio { get; }
+
+    public RecordingDevice Device { get; }
+
+    /// <summary>What the engine told the console.</summary>
+    public StringWriter Log { get; }
+
+    public void Start(Action startupHook) => Engine.Start(startupHook);
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+            Engine.Step(FrameTime);
+    }
+
+    /// <summary>Steps whole frames until at least this much game time has passed.</summary>
+    public void Advance(double seconds)
+    {
+        double end = Engine.Clock.Time + seconds - 1e-9;
+        while (Engine.Clock.Time < end)
+            Engine.Step(FrameTime);
+    }
+
+    /// <summary>Presses and releases the pointer at the centre of the object, in one frame.</summary>
+    public void Tap(GameObject target)
+    {
+        Engine.Layout();
+        TapAt(VisibleCentre(target));
+    }
+
+    public void TapAt(Vector2 point)
+    {
+        // A test may have changed objects since the last frame; a player always taps what was drawn.
+        Engine.Layout();
+        Engine.Pointer.Press(point);
+        Engine.Pointer.Release(point);
+        Step();
+    }
+
+    public void Drag(Vector2 from, Vector2 to, int frames = 6)
+    {
+        Engine.Layout();
+        Engine.Pointer.Press(from);
+        for (int i = 1; i <= frames; i++)
+        {
+            Engine.Pointer.MoveTo(Vector2.Lerp(from, to, i / (float)frames));
+            Step();
+        }
+        Engine.Pointer.Release(to);
+        Step();
+    }
+
+    public GameObject Find(string name) =>
+        Engine.FindByName(name) ?? throw new InvalidOperationException($"No object named {name}.");
+
+    private static Vector2 VisibleCentre(GameObject target) => target.WorldRect.Center + new Vector2(0, target.Lift);
+}

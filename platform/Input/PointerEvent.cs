@@ -1,0 +1,9 @@
+namespace Harfiye.Platform.Input;
+
+internal enum PointerEvent
+{
+    Press,
+    Move,
+    Release,
+    Wheel,
+}

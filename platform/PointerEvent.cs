@@ -1,9 +1,0 @@
-namespace Harfiye.Platform;
-
-internal enum PointerEvent
-{
-    Press,
-    Move,
-    Release,
-    Wheel,
-}

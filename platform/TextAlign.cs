@@ -1,8 +1,0 @@
-namespace Harfiye.Platform;
-
-public enum TextAlign
-{
-    Left,
-    Center,
-    Right,
-}

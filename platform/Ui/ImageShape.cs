@@ -1,0 +1,8 @@
+namespace Harfiye.Platform.Ui;
+
+public enum ImageShape
+{
+    Rectangle,
+    Rounded,
+    Circle,
+}

@@ -1,0 +1,46 @@
+namespace Harfiye.Platform.Ui;
+
+/// <summary>
+/// A vertical viewport over its content object. It scrolls by wheel and drag, and never past the
+/// last row of the content's children, whatever size the content's rectangle claims.
+/// </summary>
+public sealed class ScrollView : Component
+{
+    public GameObject? Content { get; set; }
+
+    /// <summary>How far the content has moved up, in canvas units.</summary>
+    public float Position { get; private set; }
+
+    public float BottomPadding { get; set; } = 24;
+
+    public float MaxPosition { get; private set; }
+
+    public void ScrollBy(float distance) => Position = Math.Clamp(Position + distance, 0, MaxPosition);
+
+    public void ScrollToTop() => Position = 0;
+
+    protected internal override void Awake() => GameObject.ClipsChildren = true;
+
+    internal void Arrange()
+    {
+        if (Content?.GetComponent<GridLayout>() is { } grid)
+            grid.ScrollOffset = Position;
+    }
+
+    internal void Clamp()
+    {
+        if (Content is null)
+            return;
+        var children = Content.Children.Where(c => c.ActiveSelf).ToList();
+        if (children.Count == 0)
+        {
+            MaxPosition = 0;
+        }
+        else
+        {
+            float lowest = children.Min(c => c.WorldRect.Y) - Position;
+            MaxPosition = Math.Max(0, GameObject.WorldRect.Y + BottomPadding - lowest);
+        }
+        Position = Math.Clamp(Position, 0, MaxPosition);
+    }
+}
