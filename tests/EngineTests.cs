@@ -5,9 +5,9 @@ namespace Harfiye.Tests;
 /// <summary>The engine's meaning of scenes, objects, timers and copies, on a pair of small scenes of its own.</summary>
 public class EngineTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("harfiye-engine-").FullName;
+    private readonly TempFolder folder = new("harfiye-engine-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     private sealed class Probe : Component
     {
@@ -47,7 +47,7 @@ public class EngineTests : IDisposable
 
     private HeadlessHost Start()
     {
-        var host = new HeadlessHost([new Scene("One", First), new Scene("Two", Second)], Path.Combine(folder, "p.json"), GameAssets.AdTexts);
+        var host = new HeadlessHost([new Scene("One", First), new Scene("Two", Second)], folder.File("p.json"), GameAssets.AdTexts);
         host.Start(() => Log.Add("hook"));
         return host;
     }

@@ -15,10 +15,10 @@ public class LevelGridTests
 
     /// <summary>What each button shows, in order: its number or label, or "locked".</summary>
     private static List<string> Shown(GameRun run) =>
-        [.. Grid(run).Children.Select(b => b.Name == "LevelLocked" ? Locked : run.Label(b))];
+        [.. Grid(run).Children.Select(b => b.Name == "LevelLocked" ? Locked : TextOf(b))];
 
     private static GameObject ButtonLabelled(GameRun run, string label) =>
-        Grid(run).Children.First(b => b.Name == "LevelButton" && run.Label(b) == label);
+        Grid(run).Children.First(b => b.Name == "LevelButton" && TextOf(b) == label);
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -77,7 +77,7 @@ public class LevelGridTests
     public void The_head_button_opens_the_full_grid()
     {
         using var run = WithHighest(100);
-        run.MenuTap("LevelsButton");
+        Press(run, "LevelsButton");
         Assert.Equal(">100", Shown(run)[0]);
         run.Host.Tap(Grid(run).Children[0]);
         Assert.Equal("Menu", run.Engine.Scenes.ActiveName);
@@ -96,7 +96,7 @@ public class LevelGridTests
     public void Tapping_a_reached_button_opens_its_level(int h, string number)
     {
         using var run = WithHighest(h);
-        run.MenuTap("LevelsButton");
+        Press(run, "LevelsButton");
         run.Host.Tap(ButtonLabelled(run, number));
         run.Host.Step();
         Assert.Equal("Game", run.Engine.Scenes.ActiveName);
@@ -112,7 +112,7 @@ public class LevelGridTests
     public void Tapping_a_locked_button_opens_nothing(int h)
     {
         using var run = WithHighest(h);
-        run.MenuTap("LevelsButton");
+        Press(run, "LevelsButton");
         // At the end of the grid every locked button is in view.
         run.Engine.Pointer.Wheel(Scroll(run).GameObject.WorldRect.Center, -1000);
         run.Host.Step();
@@ -134,10 +134,10 @@ public class LevelGridTests
     public void Builds_in_a_row_leave_one_set_of_buttons()
     {
         using var run = WithHighest(100);
-        run.MenuTap("LevelsButton");
+        Press(run, "LevelsButton");
         var first = Grid(run).Children.ToList();
-        run.MenuTap("CloseLevels");
-        run.MenuTap("LevelsButton");
+        Press(run, "CloseLevels");
+        Press(run, "LevelsButton");
         Assert.Equal(9, Grid(run).Children.Count);
         Assert.All(first, b => Assert.True(b.IsDestroyed));
 
@@ -161,7 +161,7 @@ public class LevelGridTests
     public void The_grid_scrolls_to_its_last_row_and_no_further(int h, bool full, bool fits)
     {
         using var run = WithHighest(h);
-        run.MenuTap("LevelsButton");
+        Press(run, "LevelsButton");
         if (full)
             run.Menu.LoadAllLevels();
         run.Host.Step();
@@ -189,7 +189,7 @@ public class LevelGridTests
     public void Scrolled_to_the_end_the_last_level_opens_with_a_tap()
     {
         using var run = WithHighest(1035);
-        run.MenuTap("LevelsButton");
+        Press(run, "LevelsButton");
         run.Engine.Pointer.Wheel(run.Host.Find("LevelsViewport").WorldRect.Center, -1000);
         run.Host.Step();
         run.Host.Tap(ButtonLabelled(run, "1035"));
@@ -202,7 +202,7 @@ public class LevelGridTests
     public void Dragging_over_a_level_button_scrolls_the_grid_and_opens_nothing()
     {
         using var run = WithHighest(99);
-        run.MenuTap("LevelsButton");
+        Press(run, "LevelsButton");
         // Four buttons a row: 1 to 4 side by side, 5 starts the next row.
         var cells = Grid(run).Children.Take(5).Select(b => b.WorldRect).ToList();
         Assert.All(cells.Take(4), c => Assert.Equal(cells[0].Y, c.Y));
@@ -217,8 +217,8 @@ public class LevelGridTests
         Assert.Equal(0, LevelManager.CurrentLevel);
 
         // Opening the grid again starts at the top.
-        run.MenuTap("CloseLevels");
-        run.MenuTap("LevelsButton");
+        Press(run, "CloseLevels");
+        Press(run, "LevelsButton");
         Assert.Equal(0, Scroll(run).Position);
     }
 }

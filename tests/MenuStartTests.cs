@@ -1,4 +1,3 @@
-
 namespace Harfiye.Tests;
 
 /// <summary>What the menu scene does when it loads: store reads, first-run defaults, music, coins, registrations.</summary>
@@ -18,7 +17,7 @@ public class MenuStartTests
         Assert.Equal(50, MenuManager.Volume);
         Assert.Equal(0, LevelManager.HighestLevelAchieved);
         Assert.Equal(50, CoinManager.TotalCoins);
-        Assert.Equal("50", run.MenuCoinLabel());
+        Assert.Equal("50", CoinLabel(run));
         // All settings on, so every inverted switch shows off.
         Assert.All(Switches, name => Assert.False(run.MenuToggle(name).IsOn));
         Assert.Equal(50, run.Host.Find("VolumeSlider").Require<Slider>().Value);
@@ -47,7 +46,7 @@ public class MenuStartTests
         });
         Assert.Empty(run.Writes);
         Assert.Equal(300, LevelManager.HighestLevelAchieved);
-        Assert.Equal("800", run.MenuCoinLabel());
+        Assert.Equal("800", CoinLabel(run));
         Assert.False(MenuManager.VibrationOn);
         // The stored volume is taken without a range check.
         Assert.Equal(volume, MenuManager.Volume);
@@ -63,9 +62,9 @@ public class MenuStartTests
         var level = LevelManager.Instance;
         var coins = CoinManager.Instance;
         var firstMenu = run.Menu;
-        run.MenuTap("PlayButton");
+        Press(run, "PlayButton");
         run.Host.Step(2);
-        run.MenuTap("BackButton");
+        Press(run, "BackButton");
         run.Host.Step();
 
         Assert.Equal("Menu", run.Engine.Scenes.ActiveName);
@@ -80,7 +79,7 @@ public class MenuStartTests
         Assert.Equal((GameAssets.Music, 0.5f, true), run.MenuSound());
         Assert.Null(run.Host.Audio.StateOf(later.GameObject.Require<AudioSource>()).Clip);
 
-        run.MenuTap("PlayButton");
+        Press(run, "PlayButton");
         run.Host.Step(2);
         Assert.True(later.GameObject.IsDestroyed);
         Assert.False(sound!.GameObject.IsDestroyed || level!.GameObject.IsDestroyed || coins!.GameObject.IsDestroyed);
@@ -103,30 +102,9 @@ public class MenuStartTests
         Assert.Equal(number.ToString(System.Globalization.CultureInfo.InvariantCulture), run.Puzzle.currentLevelText!.Content);
 
         // Back in the menu, the request is spent: the menu stays.
-        run.MenuTap("BackButton");
+        Press(run, "BackButton");
         run.Host.Step(3);
         Assert.Equal("Menu", run.Engine.Scenes.ActiveName);
         Assert.Equal(3, run.Engine.Scenes.LoadCount);
     }
-}
-
-/// <summary>Small steps that the menu tests share.</summary>
-internal static class MenuTestSteps
-{
-    /// <summary>Taps, as a player, the first object of that name.</summary>
-    public static void MenuTap(this GameRun run, string name) => run.Host.Tap(run.Host.Find(name));
-
-    public static Toggle MenuToggle(this GameRun run, string name) => run.Host.Find(name).Require<Toggle>();
-
-    /// <summary>What the registered sound manager's source holds now.</summary>
-    public static (AudioClip? Clip, float Volume, bool Playing) MenuSound(this GameRun run) =>
-        run.Host.Audio.StateOf(SoundManager.Instance!.GameObject.Require<AudioSource>());
-
-    public static string MenuCoinLabel(this GameRun run) => run.Engine.FindWithTag("Coins")!.Require<Text>().Content;
-
-    public static List<(string Key, object? Value)> MenuWritesFrom(this GameRun run, int start) => run.Writes.Skip(start).ToList();
-
-    /// <summary>The store writes since the mark are exactly these, in this order.</summary>
-    public static void AssertMenuWritesFrom(this GameRun run, int start, params (string Key, object? Value)[] expected) =>
-        Assert.Equal(expected, run.MenuWritesFrom(start));
 }

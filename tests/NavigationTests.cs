@@ -1,4 +1,3 @@
-
 namespace Harfiye.Tests;
 
 /// <summary>The menu's buttons: play, restart, the progress reset, the way back from a puzzle, ads, quitting and the companion game.</summary>
@@ -16,7 +15,7 @@ public class NavigationTests
             if (stored is { } value)
                 s.SetInt("HighestLevel", value);
         });
-        run.MenuTap("PlayButton");
+        Press(run, "PlayButton");
         run.Host.Step();
         Assert.Equal("Game", run.Engine.Scenes.ActiveName);
         Assert.Equal(highest, LevelManager.CurrentLevel);
@@ -28,26 +27,26 @@ public class NavigationTests
     public void Play_with_every_level_solved_shows_the_end_panel_and_restart_and_grid_still_work()
     {
         using var run = new GameRun(seedStore: s => s.SetInt("HighestLevel", 1035));
-        run.MenuTap("PlayButton");
+        Press(run, "PlayButton");
         run.Host.Step(2);
         Assert.Equal("Menu", run.Engine.Scenes.ActiveName);
         Assert.Equal(1, run.Engine.Scenes.LoadCount);
         Assert.Equal(1035, LevelManager.CurrentLevel);
         Assert.True(run.Host.Find("GameFinishedPanel").ActiveInHierarchy);
 
-        run.MenuTap("FinishedClose");
+        Press(run, "FinishedClose");
         Assert.False(run.Host.Find("GameFinishedPanel").ActiveSelf);
-        run.MenuTap("PlayButton");
-        run.MenuTap("FinishedRestart");
+        Press(run, "PlayButton");
+        Press(run, "FinishedRestart");
         run.Host.Step();
         Assert.Equal("Game", run.Engine.Scenes.ActiveName);
         Assert.Equal(0, GameManager.CurrentLevel);
         Assert.Equal(1035, LevelManager.HighestLevelAchieved);
 
         // Any level can still be replayed from the grid.
-        run.MenuTap("BackButton");
-        run.MenuTap("LevelsButton");
-        run.Host.Tap(run.Host.Find("LevelsLabel").Children.First(b => run.Label(b) == "1001"));
+        Press(run, "BackButton");
+        Press(run, "LevelsButton");
+        run.Host.Tap(run.Host.Find("LevelsLabel").Children.First(b => TextOf(b) == "1001"));
         run.Host.Step();
         Assert.Equal(1000, GameManager.CurrentLevel);
         Assert.DoesNotContain(run.Writes, w => w.Key == "HighestLevel");
@@ -57,7 +56,7 @@ public class NavigationTests
     public void Restart_plays_level_1_and_keeps_the_highest_for_the_next_play()
     {
         using var run = new GameRun(seedStore: s => s.SetInt("HighestLevel", 200));
-        run.MenuTap("RestartButton");
+        Press(run, "RestartButton");
         run.Host.Step();
         Assert.Equal("Game", run.Engine.Scenes.ActiveName);
         Assert.Equal(0, GameManager.CurrentLevel);
@@ -72,8 +71,8 @@ public class NavigationTests
         Assert.Equal(200, LevelManager.HighestLevelAchieved);
         Assert.DoesNotContain(run.MenuWritesFrom(start), w => w.Key is "TotalCoins" or "HighestLevel");
 
-        run.MenuTap("BackButton");
-        run.MenuTap("PlayButton");
+        Press(run, "BackButton");
+        Press(run, "PlayButton");
         run.Host.Step();
         Assert.Equal(200, GameManager.CurrentLevel);
         Assert.DoesNotContain(run.Writes, w => w.Key == "HighestLevel");
@@ -96,19 +95,19 @@ public class NavigationTests
         });
         var settings = new[] { "Vibration", "GameMusic", "Volume", "Sound", "12Hint3", "300Hint0" }
             .ToDictionary(k => k, k => run.Store.Values[k]);
-        run.MenuTap("SettingsButton");
-        run.MenuTap("ResetButton");
+        Press(run, "SettingsButton");
+        Press(run, "ResetButton");
         Assert.True(run.Host.Find("ResetPanel").ActiveInHierarchy);
         // Neither asking nor cancelling deletes anything.
-        run.MenuTap("CancelReset");
+        Press(run, "CancelReset");
         Assert.False(run.Host.Find("ResetPanel").ActiveSelf);
         Assert.Empty(run.Writes);
         Assert.Equal(300, LevelManager.HighestLevelAchieved);
         Assert.Equal(0, run.Engine.BlockedMilliseconds);
 
         var menu = run.Menu;
-        run.MenuTap("ResetButton");
-        run.MenuTap("ConfirmReset");
+        Press(run, "ResetButton");
+        Press(run, "ConfirmReset");
         Assert.Equal("BAŞARIYLA SİLİNDİ", run.Engine.FindWithTag("DeleteProgressText")!.Require<Text>().Content);
         Assert.Equal(500, run.Engine.BlockedMilliseconds);
         Assert.Equal(0, LevelManager.HighestLevelAchieved);
@@ -126,7 +125,7 @@ public class NavigationTests
         run.AssertMenuWritesFrom(0, ("HighestLevel", null), ("TotalCoins", null), ("HighestLevel", 0), ("TotalCoins", 50));
         Assert.Equal(0, LevelManager.HighestLevelAchieved);
         Assert.Equal(50, CoinManager.TotalCoins);
-        Assert.Equal("50", run.MenuCoinLabel());
+        Assert.Equal("50", CoinLabel(run));
         Assert.Equal(500, run.Engine.BlockedMilliseconds);
         // Settings and bought hints stay, and the reloaded menu reads the settings again.
         Assert.All(settings, kv => Assert.Equal(kv.Value, run.Store.Values[kv.Key]));
@@ -135,7 +134,7 @@ public class NavigationTests
         Assert.Equal((GameAssets.Music, 0.7f, true), run.MenuSound());
 
         // The grid now is the one of a first run.
-        run.MenuTap("LevelsButton");
+        Press(run, "LevelsButton");
         Assert.Equal(8, run.Host.Find("LevelsLabel").Children.Count);
     }
 
@@ -145,17 +144,17 @@ public class NavigationTests
     public void Back_from_a_puzzle_loads_the_menu_and_restarts_the_music_when_it_is_on(string music)
     {
         using var run = new GameRun(seedStore: s => s.SetString("GameMusic", music));
-        run.MenuTap("PlayButton");
+        Press(run, "PlayButton");
         run.Host.Step();
         Assert.Equal(GameAssets.Start, run.MenuSound().Clip);
         int played = run.Host.Audio.Played.Count;
 
-        run.MenuTap("BackButton");
+        Press(run, "BackButton");
         run.Host.Step();
         Assert.Equal("Menu", run.Engine.Scenes.ActiveName);
         Assert.Equal(3, run.Engine.Scenes.LoadCount);
         Assert.True(run.Host.Find("MainMenu").ActiveInHierarchy);
-        Assert.Equal("50", run.MenuCoinLabel());
+        Assert.Equal("50", CoinLabel(run));
         var after = run.Host.Audio.Played.Skip(played).ToList();
         if (music == "True")
             Assert.Equal((GameAssets.Music, true, 0.5f), Assert.Single(after));
@@ -173,7 +172,7 @@ public class NavigationTests
         foreach (var name in new[] { "SettingsButton", "CloseSettings", "LevelsButton", "CloseLevels" })
         {
             int played = run.Host.Audio.Played.Count;
-            run.MenuTap(name);
+            Press(run, name);
             var heard = run.Host.Audio.Played.Skip(played).Select(p => p.Clip).ToList();
             if (clicks)
                 Assert.Equal(GameAssets.Click, Assert.Single(heard));
@@ -191,20 +190,20 @@ public class NavigationTests
     {
         using var run = new GameRun();
         int start = run.Writes.Count;
-        run.MenuTap("RewardButton");
+        Press(run, "RewardButton");
         Assert.True(run.Engine.Ads.IsShowing);
         Assert.Equal(1, run.Engine.Ads.RewardedShown);
         run.Host.Advance(AdService.RewardedSeconds - 0.5);
         Assert.Equal(50, CoinManager.TotalCoins);
         if (closedEarly)
         {
-            run.MenuTap("AdClose");
+            Press(run, "AdClose");
             Assert.False(run.Engine.Ads.IsShowing);
         }
         run.Host.Advance(5);
         int expected = closedEarly ? 50 : 100;
         Assert.Equal(expected, CoinManager.TotalCoins);
-        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), run.MenuCoinLabel());
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), CoinLabel(run));
         if (closedEarly)
             run.AssertMenuWritesFrom(start);
         else
@@ -215,22 +214,22 @@ public class NavigationTests
     public void An_interstitial_comes_when_settings_close_and_never_on_the_way_to_play()
     {
         using var run = new GameRun();
-        run.MenuTap("PlayButton");
+        Press(run, "PlayButton");
         run.Host.Step();
-        run.MenuTap("BackButton");
-        run.MenuTap("RestartButton");
+        Press(run, "BackButton");
+        Press(run, "RestartButton");
         run.Host.Step();
-        run.MenuTap("BackButton");
+        Press(run, "BackButton");
         Assert.Equal(0, run.Engine.Ads.InterstitialsShown);
 
-        run.MenuTap("SettingsButton");
-        run.MenuTap("CloseSettings");
+        Press(run, "SettingsButton");
+        Press(run, "CloseSettings");
         Assert.Equal(1, run.Engine.Ads.InterstitialsShown);
         Assert.True(run.Engine.Ads.IsShowing);
         // The ad pays nothing and closes.
         run.Host.Advance(6);
         Assert.Equal(50, CoinManager.TotalCoins);
-        run.MenuTap("AdClose");
+        Press(run, "AdClose");
         Assert.False(run.Engine.Ads.IsShowing);
     }
 
@@ -242,7 +241,7 @@ public class NavigationTests
         var close = run.Host.Find("closeZelvo");
         Assert.Same(panel, run.Menu.zelvo);
         Assert.Same(close, run.Menu.closeZelvo);
-        run.MenuTap("CompanionButton");
+        Press(run, "CompanionButton");
         run.Host.Advance(0.15);
         Assert.False(panel.ActiveSelf);
         run.Host.Advance(0.1);
@@ -253,11 +252,11 @@ public class NavigationTests
         run.Host.Advance(0.1);
         Assert.True(close.ActiveInHierarchy);
 
-        run.MenuTap("ZelvoOpen");
+        Press(run, "ZelvoOpen");
         Assert.Equal(MenuManager.CompanionGameUrl, Assert.Single(run.Host.Device.LinksOpened));
         Assert.StartsWith("https://", MenuManager.CompanionGameUrl, StringComparison.Ordinal);
         Assert.True(Device.IsSafeLink(MenuManager.CompanionGameUrl));
-        run.MenuTap("closeZelvo");
+        Press(run, "closeZelvo");
         Assert.False(panel.ActiveSelf);
         Assert.Single(run.Host.Device.LinksOpened);
     }
@@ -284,7 +283,7 @@ public class NavigationTests
     public void Quit_asks_the_device_to_quit_once()
     {
         using var run = new GameRun();
-        run.MenuTap("QuitButton");
+        Press(run, "QuitButton");
         Assert.Equal(1, run.Host.Device.Quits);
         Assert.Empty(run.Host.Device.LinksOpened);
     }

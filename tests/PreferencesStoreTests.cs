@@ -1,18 +1,15 @@
-
 namespace Harfiye.Tests;
 
 public class PreferencesStoreTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("harfiye-prefs-").FullName;
+    private readonly TempFolder folder = new("harfiye-prefs-");
 
-    private string PathOf(string name) => Path.Combine(folder, name);
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void Every_change_is_on_disk_at_once_and_reads_back_in_a_new_run()
     {
-        string path = PathOf("sub/prefs.json");
+        string path = folder.File("sub/prefs.json");
         var store = PreferencesStore.Open(path, TextWriter.Null);
         store.SetInt("HighestLevel", 12);
         store.SetString("Vibration", "False");
@@ -29,7 +26,7 @@ public class PreferencesStoreTests : IDisposable
     [Fact]
     public void A_missing_key_reads_as_zero_or_empty()
     {
-        var store = PreferencesStore.Open(PathOf("prefs.json"), TextWriter.Null);
+        var store = PreferencesStore.Open(folder.File("prefs.json"), TextWriter.Null);
         Assert.False(store.HasKey("TotalCoins"));
         Assert.Equal(0, store.GetInt("TotalCoins"));
         Assert.Equal("", store.GetString("GameMusic"));
@@ -44,12 +41,12 @@ public class PreferencesStoreTests : IDisposable
     [InlineData("\u0000\u0001garbage")]
     public void An_unreadable_file_is_kept_aside_and_the_game_starts_fresh(string content)
     {
-        string path = PathOf("prefs.json");
+        string path = folder.File("prefs.json");
         File.WriteAllText(path, content);
         var log = new StringWriter();
         var store = PreferencesStore.Open(path, log);
         Assert.False(store.HasKey("TotalCoins"));
-        string aside = Assert.Single(Directory.GetFiles(folder, "prefs.json.unreadable-*"));
+        string aside = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.unreadable-*"));
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Contains(path, log.ToString());
         Assert.Contains(aside, log.ToString());
@@ -60,23 +57,23 @@ public class PreferencesStoreTests : IDisposable
     [Fact]
     public void Invalid_utf8_is_unreadable_too()
     {
-        string path = PathOf("prefs.json");
+        string path = folder.File("prefs.json");
         File.WriteAllBytes(path, [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}']);
         PreferencesStore.Open(path, TextWriter.Null);
-        Assert.Single(Directory.GetFiles(folder, "prefs.json.unreadable-*"));
+        Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.unreadable-*"));
     }
 
     [Fact]
     public void A_write_that_fails_is_reported_and_kept_for_the_run()
     {
-        string path = PathOf("prefs.json");
+        string path = folder.File("prefs.json");
         var log = new StringWriter();
         var store = PreferencesStore.Open(path, log);
         Directory.CreateDirectory(path);
         store.SetInt("TotalCoins", 70);
         Assert.Equal(70, store.GetInt("TotalCoins"));
         Assert.Contains("Could not save preferences", log.ToString());
-        Assert.Empty(Directory.GetFiles(folder));
+        Assert.Empty(Directory.GetFiles(folder.Path));
     }
 
     [Fact]

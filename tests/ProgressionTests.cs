@@ -1,5 +1,3 @@
-using static Harfiye.Tests.PuzzlePlay;
-
 namespace Harfiye.Tests;
 
 public class ProgressionTests

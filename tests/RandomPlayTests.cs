@@ -1,5 +1,4 @@
 using Xunit.Sdk;
-using static Harfiye.Tests.PuzzlePlay;
 
 namespace Harfiye.Tests;
 
@@ -8,6 +7,7 @@ namespace Harfiye.Tests;
 /// levels. Whatever happens, no letter may appear or vanish, the cursor rule must hold, and the
 /// coin balance must be the stored one.
 /// </summary>
+[Trait("Category", "Slow")]
 public class RandomPlayTests
 {
     [Theory]

@@ -1,4 +1,3 @@
-
 namespace Harfiye.Tests;
 
 /// <summary>The settings panel: inverted switches, the volume slider and label, and what each change stores and plays.</summary>
@@ -98,7 +97,7 @@ public class SettingsTests
         Assert.Equal((GameAssets.Music, 0.8f, true), run.MenuSound());
 
         int start = run.Writes.Count;
-        run.MenuTap("SoundToogle");
+        Press(run, "SoundToogle");
         Assert.True(run.MenuToggle("SoundToogle").IsOn);
         Assert.False(MenuManager.SoundOn);
         Assert.Equal(0, MenuManager.Volume);
@@ -110,7 +109,7 @@ public class SettingsTests
 
         start = run.Writes.Count;
         int played = run.Host.Audio.Played.Count;
-        run.MenuTap("SoundToogle");
+        Press(run, "SoundToogle");
         Assert.False(run.MenuToggle("SoundToogle").IsOn);
         Assert.True(MenuManager.SoundOn);
         Assert.Equal(50, MenuManager.Volume);
@@ -126,7 +125,7 @@ public class SettingsTests
     public void The_slider_changes_only_the_volume_even_while_sound_is_off()
     {
         using var run = WithSettingsOpen();
-        run.MenuTap("SoundToogle");
+        Press(run, "SoundToogle");
         int start = run.Writes.Count;
         VolumeSlider(run).SetByPlayer(60);
         Assert.Equal(60, MenuManager.Volume);
@@ -136,7 +135,7 @@ public class SettingsTests
         run.AssertMenuWritesFrom(start, ("Volume", 60));
         // Only the menu click stays silent.
         int played = run.Host.Audio.Played.Count;
-        run.MenuTap("CloseSettings");
+        Press(run, "CloseSettings");
         Assert.DoesNotContain(run.Host.Audio.Played.Skip(played), p => p.Clip == GameAssets.Click);
     }
 
@@ -192,10 +191,10 @@ public class SettingsTests
     {
         using var run = WithSettingsOpen();
         int start = run.Writes.Count;
-        run.MenuTap("VibrationToogle");
+        Press(run, "VibrationToogle");
         Assert.False(MenuManager.VibrationOn);
         Assert.Equal(0, run.Host.Device.Vibrations);
-        run.MenuTap("VibrationToogle");
+        Press(run, "VibrationToogle");
         Assert.True(MenuManager.VibrationOn);
         Assert.Equal(1, run.Host.Device.Vibrations);
         run.AssertMenuWritesFrom(start, ("Vibration", "False"), ("Vibration", "True"));
@@ -206,11 +205,11 @@ public class SettingsTests
     {
         using var run = WithSettingsOpen();
         int start = run.Writes.Count;
-        run.MenuTap("GameMusicToogle");
+        Press(run, "GameMusicToogle");
         Assert.False(MenuManager.GameMusicOn);
         Assert.False(run.MenuSound().Playing);
         int played = run.Host.Audio.Played.Count;
-        run.MenuTap("GameMusicToogle");
+        Press(run, "GameMusicToogle");
         Assert.True(MenuManager.GameMusicOn);
         Assert.Equal((GameAssets.Music, true, 0.5f), Assert.Single(run.Host.Audio.Played.Skip(played)));
         Assert.True(run.MenuSound().Playing);
@@ -236,10 +235,10 @@ public class SettingsTests
     public void The_settings_button_opens_the_panel_and_closing_it_keeps_the_changes()
     {
         using var run = new GameRun();
-        run.MenuTap("SettingsButton");
+        Press(run, "SettingsButton");
         Assert.True(run.Host.Find("SettingsPanel").ActiveInHierarchy);
-        run.MenuTap("VibrationToogle");
-        run.MenuTap("CloseSettings");
+        Press(run, "VibrationToogle");
+        Press(run, "CloseSettings");
         Assert.False(run.Host.Find("SettingsPanel").ActiveSelf);
         Assert.Equal("False", run.Store.GetString("Vibration"));
 

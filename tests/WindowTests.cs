@@ -3,11 +3,12 @@ using System.Text.Json;
 namespace Harfiye.Tests;
 
 /// <summary>The real program in a window: what a player sees and clicks.</summary>
+[Trait("Category", "Window")]
 public class WindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("harfiye-screens-").FullName;
+    private readonly TempFolder folder = new("harfiye-screens-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     private static bool InPuzzle(JsonElement state) =>
         state.GetProperty("scene").GetString() == "Game" && WindowRun.Buttons(state).Count(b => b.GetProperty("name").GetString() == "LetterBox") >= 14;
@@ -19,7 +20,7 @@ public class WindowTests : IDisposable
     public void Level_543_shows_twelve_slots_in_a_row_and_twelve_tiles_in_two_rows()
     {
         WindowRun.RequireDisplay();
-        string prefs = Path.Combine(folder, "prefs.json");
+        string prefs = folder.File("prefs.json");
         using var run = new WindowRun(prefs, "--level", "543");
         var state = run.WaitFor(InPuzzle);
         Assert.Equal("543", WindowRun.TextOf(state, "LevelNumber"));
@@ -34,7 +35,7 @@ public class WindowTests : IDisposable
         Assert.Equal(2, tiles.Select(t => t.GetProperty("y").GetInt32()).Distinct().Count());
         Assert.Equal("TÜRKMENİSTAN".Order(), tiles.Select(t => t.GetProperty("text").GetString()![0]).Order());
 
-        var png = run.Shot(Path.Combine(folder, "543.png"));
+        var png = run.Shot(folder.File("543.png"));
         var window = state.GetProperty("window");
         Assert.Equal(window.GetProperty("width").GetInt32(), png.Width);
         foreach (var slot in slots)
@@ -66,12 +67,12 @@ public class WindowTests : IDisposable
     public void Solving_level_1_by_clicks_shows_level_2_and_stores_the_reward()
     {
         WindowRun.RequireDisplay();
-        string prefs = Path.Combine(folder, "prefs.json");
+        string prefs = folder.File("prefs.json");
         using var run = new WindowRun(prefs, "--level", "1");
         SpellOlta(run, run.WaitFor(InPuzzle));
         var after = run.WaitFor(s => InPuzzle(s) && WindowRun.TextOf(s, "LevelNumber") == "2");
         Assert.Equal("60", WindowRun.TextOf(after, "CoinLabel"));
-        run.Shot(Path.Combine(folder, "level2.png"));
+        run.Shot(folder.File("level2.png"));
         run.Quit();
         var store = PreferencesStore.Open(prefs, TextWriter.Null);
         Assert.Equal(1, store.GetInt("HighestLevel"));
@@ -82,7 +83,7 @@ public class WindowTests : IDisposable
     public void A_player_plays_from_the_menu_browses_the_grid_and_keeps_a_setting()
     {
         WindowRun.RequireDisplay();
-        string prefs = Path.Combine(folder, "prefs.json");
+        string prefs = folder.File("prefs.json");
         using (var run = new WindowRun(prefs))
         {
             var menu = run.WaitFor(s => s.GetProperty("scene").GetString() == "Menu" && Named(s, "PlayButton") is not null);

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 
-namespace Harfiye.Tests;
+namespace Harfiye.Tests.Support;
 
 /// <summary>
 /// The real executable in a real window on a private X display. The test clicks with the X pointer
@@ -11,7 +11,7 @@ namespace Harfiye.Tests;
 public sealed class WindowRun : IDisposable
 {
     private static int nextDisplay = 90 + Environment.ProcessId % 50;
-    private readonly string folder = Directory.CreateTempSubdirectory("harfiye-window-").FullName;
+    private readonly TempFolder folder = new("harfiye-window-");
     private readonly Process? server;
     private readonly Process game;
     private readonly string display;
@@ -24,7 +24,7 @@ public sealed class WindowRun : IDisposable
         foreach (var arg in args.Concat(["--prefs", prefsPath]))
             start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = display;
-        start.Environment["HARFIYE_AUTOMATION"] = folder;
+        start.Environment["HARFIYE_AUTOMATION"] = folder.Path;
         game = Process.Start(start)!;
         game.OutputDataReceived += (_, e) => Output.Add(e.Data ?? "");
         game.ErrorDataReceived += (_, e) => Output.Add(e.Data ?? "");
@@ -48,7 +48,7 @@ public sealed class WindowRun : IDisposable
     public JsonElement WaitFor(Func<JsonElement, bool> ready, double seconds = 40)
     {
         var clock = Stopwatch.StartNew();
-        string path = Path.Combine(folder, "state.json");
+        string path = folder.File("state.json");
         while (clock.Elapsed.TotalSeconds < seconds)
         {
             if (game.HasExited)
@@ -88,7 +88,7 @@ public sealed class WindowRun : IDisposable
     public Png Shot(string path)
     {
         File.Delete(path);
-        File.WriteAllText(Path.Combine(folder, "commands.txt"), $"shot {path}\n");
+        File.WriteAllText(folder.File("commands.txt"), $"shot {path}\n");
         var clock = Stopwatch.StartNew();
         while (!File.Exists(path) || new FileInfo(path).Length == 0)
         {
@@ -103,7 +103,7 @@ public sealed class WindowRun : IDisposable
     /// <summary>Asks the game to quit and waits for it to end, so its store is complete.</summary>
     public void Quit()
     {
-        File.WriteAllText(Path.Combine(folder, "commands.txt"), "quit\n");
+        File.WriteAllText(folder.File("commands.txt"), "quit\n");
         if (!game.WaitForExit(20000))
             game.Kill();
     }
@@ -116,7 +116,7 @@ public sealed class WindowRun : IDisposable
         if (server is { HasExited: false })
             server.Kill();
         server?.Dispose();
-        Directory.Delete(folder, recursive: true);
+        folder.Dispose();
     }
 
     private void Run(string file, params string[] args)

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Harfiye.Tests;
+namespace Harfiye.Tests.Support;
 
 /// <summary>Reads the 8-bit RGB or RGBA PNG files that the game's screenshots are, to check their pixels.</summary>
 public sealed class Png

@@ -1,15 +1,15 @@
 
-namespace Harfiye.Tests;
+namespace Harfiye.Tests.Support;
 
 /// <summary>A fresh run of the game on the headless host, with its own preferences file.</summary>
 public sealed class GameRun : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("harfiye-test-").FullName;
+    private readonly TempFolder folder = new("harfiye-test-");
 
     public GameRun(Action<PreferencesStore>? seedStore = null, int seed = 1, int? level = null)
     {
         StaticReset.Game();
-        PrefsPath = Path.Combine(folder, "prefs.json");
+        PrefsPath = folder.File("prefs.json");
         if (seedStore is not null)
             seedStore(PreferencesStore.Open(PrefsPath, TextWriter.Null));
         Host = new HeadlessHost(GameAssets.Scenes, PrefsPath, GameAssets.AdTexts, seed);
@@ -41,13 +41,11 @@ public sealed class GameRun : IDisposable
         return Puzzle;
     }
 
-    public string Label(GameObject box) => box.GetComponentsInChildren<Text>()[0].Content;
-
-    public string Row() => string.Concat(Puzzle.AnsweredLetters.Select(Label));
+    public string Row() => string.Concat(Puzzle.AnsweredLetters.Select(SceneLook.TextOf));
 
     /// <summary>Taps, as a player, the first tile that shows the letter.</summary>
     public void TapLetter(char letter) =>
-        Host.Tap(Puzzle.Letters.First(t => Label(t) == letter.ToString()));
+        Host.Tap(Puzzle.Letters.First(t => SceneLook.TextOf(t) == letter.ToString()));
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 }

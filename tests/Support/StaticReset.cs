@@ -2,7 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Harfiye.Tests;
+namespace Harfiye.Tests.Support;
 
 /// <summary>
 /// Puts every static field of the game back to its process-start value, as a fresh run would have it.

@@ -1,0 +1,18 @@
+namespace Harfiye.Tests.Support;
+
+/// <summary>What a player sees of any scene and the taps they make, shared by the headless tests.</summary>
+internal static class SceneLook
+{
+    public static string TextOf(GameObject box) => box.GetComponentsInChildren<Text>()[0].Content;
+
+    public static Text LabelOf(GameObject box) => box.GetComponentsInChildren<Text>()[0];
+
+    /// <summary>Taps the scene object of that name as a player would.</summary>
+    public static void Press(GameRun run, string name) => run.Host.Tap(run.Host.Find(name));
+
+    public static int Plays(GameRun run, AudioClip clip) => run.Host.Audio.Played.Count(p => p.Clip == clip);
+
+    public static AudioClip LastSound(GameRun run) => run.Host.Audio.Played[^1].Clip;
+
+    public static string CoinLabel(GameRun run) => run.Engine.FindWithTag("Coins")!.Require<Text>().Content;
+}
