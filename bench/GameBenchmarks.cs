@@ -15,7 +15,7 @@ public class GameBenchmarks
     {
         prefs = Path.Combine(Path.GetTempPath(), $"harfiye-bench-{Environment.ProcessId}.json");
         File.Delete(prefs);
-        host = new HeadlessHost(GameAssets.Scenes, prefs, GameAssets.AdTexts);
+        host = new HeadlessHost(GameAssets.Scenes, prefs, GameSetup.Engine);
         host.Start(MenuManager.Initialize);
         host.Step();
         menu = host.Find("MenuManager").Require<MenuManager>();

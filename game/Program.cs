@@ -13,7 +13,9 @@ var window = new WindowOptions(
     AssetsFolder: assets,
     RegularFont: Path.Combine(assets, GameAssets.RegularFont),
     BoldFont: Path.Combine(assets, GameAssets.BoldFont),
-    AdTexts: GameAssets.AdTexts,
+    FontCodepoints: GameSetup.FontCodepoints,
+    Shape: GameSetup.Window,
+    Engine: GameSetup.Engine,
     Backdrop: Theme.Backdrop,
     AutomationFolder: Environment.GetEnvironmentVariable("HARFIYE_AUTOMATION"));
 try

@@ -47,7 +47,7 @@ public class EngineTests : IDisposable
 
     private HeadlessHost Start()
     {
-        var host = new HeadlessHost([new Scene("One", First), new Scene("Two", Second)], folder.File("p.json"), GameAssets.AdTexts);
+        var host = new HeadlessHost([new Scene("One", First), new Scene("Two", Second)], folder.File("p.json"), GameSetup.Engine);
         host.Start(() => Log.Add("hook"));
         return host;
     }

@@ -15,13 +15,6 @@ public static class GameAssets
     public const string RegularFont = "fonts/Quicksand-Medium.ttf";
     public const string BoldFont = "fonts/Quicksand-Bold.ttf";
 
-    public static readonly AdTexts AdTexts = new(
-        Interstitial: "REKLAM ARASI",
-        Rewarded: "REKLAMI SONUNA KADAR İZLE, 50 ALTIN KAZAN",
-        Countdown: "ÖDÜLE {0} SANİYE",
-        Earned: "50 ALTIN KAZANDIN!",
-        Close: "KAPAT");
-
     /// <summary>The scenes in build order: the menu first, then the puzzle.</summary>
     public static readonly IReadOnlyList<Scene> Scenes = [new(MenuScene.Name, MenuScene.Build), new(GameScene.Name, GameScene.Build)];
 }

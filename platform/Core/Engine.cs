@@ -8,24 +8,26 @@ namespace Harfiye.Platform.Core;
 /// </summary>
 public sealed class Engine
 {
-    public static readonly Vector2 CanvasSize = new(800, 1400);
-
     private readonly List<GameObject> roots = [];
     private readonly List<GameObject> overlays = [];
     private readonly List<Component> awaitingStart = [];
     private readonly List<Component> frameComponents = [];
     private List<Component>? awaitingAwake;
 
-    public Engine(IReadOnlyList<Scene> scenes, EngineServices services)
+    public Engine(IReadOnlyList<Scene> scenes, EngineOptions options, EngineServices services)
     {
+        CanvasSize = options.CanvasSize;
         Scenes = new SceneManager(scenes);
         Timers = new Timers(Clock);
         Preferences = services.Preferences;
         Audio = services.Audio;
         Device = services.Device;
-        Ads = new AdService(this, services.AdTexts);
+        Ads = new AdService(this, options.AdTexts, options.AdLook);
         Pointer = new Pointer(this);
     }
+
+    /// <summary>The canvas the scenes are laid out on, in canvas units; the host letterboxes it into the window.</summary>
+    public Vector2 CanvasSize { get; }
 
     public Clock Clock { get; } = new();
 

@@ -1,4 +1,4 @@
 namespace Harfiye.Platform.Core;
 
-/// <summary>What a host hands the engine: the store, the sound output, the device and the ad panel's texts.</summary>
-public sealed record EngineServices(PreferencesStore Preferences, IAudioOutput Audio, Device Device, AdTexts AdTexts);
+/// <summary>What a host hands the engine: the store, the sound output and the device.</summary>
+public sealed record EngineServices(PreferencesStore Preferences, IAudioOutput Audio, Device Device);

@@ -11,12 +11,14 @@ public sealed class AdService
     public const float RewardedSeconds = 5;
     private readonly Engine engine;
     private readonly AdTexts texts;
+    private readonly AdLook look;
     private AdPanel? showing;
 
-    internal AdService(Engine engine, AdTexts texts)
+    internal AdService(Engine engine, AdTexts texts, AdLook look)
     {
         this.engine = engine;
         this.texts = texts;
+        this.look = look;
     }
 
     public bool IsShowing => showing is not null;
@@ -54,20 +56,20 @@ public sealed class AdService
     {
         var root = engine.CreateOverlay("AdPanel");
         root.Rect.Stretch();
-        root.AddComponent(new Image { Color = new Color32(20, 24, 40, 235), Shape = ImageShape.Rectangle });
+        root.AddComponent(new Image { Color = look.Shade, Shape = ImageShape.Rectangle });
         var card = engine.Create("AdCard", root);
         card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 560), new Vector2(0.5f, 0.5f));
-        card.AddComponent(new Image { Color = new Color32(252, 248, 240, 255), Radius = 36, Shadow = 10 });
+        card.AddComponent(new Image { Color = look.Card, Radius = 36, Shadow = 10 });
         var heading = Label(card, "AdTitle", title, 46, new Vector2(0, 150));
         heading.Require<Text>().Wrap = true;
         var countdown = Label(card, "AdCountdown", "", 36, new Vector2(0, 10));
         var close = engine.Create("AdClose", card);
         close.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(300, 100), new Vector2(0.5f, 0));
-        close.AddComponent(new Image { Color = new Color32(232, 93, 74, 255), Radius = 50, Shadow = 6 });
+        close.AddComponent(new Image { Color = look.CloseButton, Radius = 50, Shadow = 6 });
         close.AddComponent<Button>().AddListener(Close);
         var closeLabel = Label(close, "AdCloseLabel", texts.Close, 40, Vector2.Zero);
         closeLabel.Rect.Stretch();
-        closeLabel.Require<Text>().Color = Color32.White;
+        closeLabel.Require<Text>().Color = look.CloseInk;
         var panel = root.AddComponent(new AdPanel(seconds, countdown.Require<Text>(), texts, earned));
         return panel;
     }
@@ -76,7 +78,7 @@ public sealed class AdService
     {
         var label = engine.Create(name, parent);
         label.Rect.Place(new Vector2(0.5f, 0.5f), position, new Vector2(540, 150));
-        label.AddComponent(new Text { Content = content, FontSize = size, Color = new Color32(40, 44, 70, 255), MinFontSize = 20 });
+        label.AddComponent(new Text { Content = content, FontSize = size, Color = look.Ink, MinFontSize = 20 });
         return label;
     }
 }

@@ -10,13 +10,13 @@ public sealed class HeadlessHost
 {
     public const float FrameTime = 1f / 60;
 
-    public HeadlessHost(IReadOnlyList<Scene> scenes, string preferencesPath, AdTexts adTexts, int seed = 1)
+    public HeadlessHost(IReadOnlyList<Scene> scenes, string preferencesPath, EngineOptions options, int seed = 1)
     {
         Log = new StringWriter();
         Audio = new RecordingAudio();
         Device = new RecordingDevice(Log);
         Preferences = PreferencesStore.Open(preferencesPath, Log);
-        Engine = new Engine(scenes, new EngineServices(Preferences, Audio, Device, adTexts)) { BlocksForReal = false };
+        Engine = new Engine(scenes, options, new EngineServices(Preferences, Audio, Device)) { BlocksForReal = false };
         Engine.Random.Seed(seed);
     }
 

@@ -16,7 +16,7 @@ internal sealed class Renderer(FontSet fonts, string assetsFolder) : IDisposable
         if (mapping.Scale != map.Scale)
             fonts.Forget();
         map = mapping;
-        var canvas = new CanvasRect(0, 0, Engine.CanvasSize.X, Engine.CanvasSize.Y);
+        var canvas = new CanvasRect(0, 0, engine.CanvasSize.X, engine.CanvasSize.Y);
         foreach (var root in engine.Roots.Concat(engine.Overlays).ToList())
             DrawNode(root, 1, canvas);
         Rl.EndScissorMode();

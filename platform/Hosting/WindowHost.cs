@@ -3,7 +3,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Harfiye.Platform.Hosting;
 
-/// <summary>Runs the scenes in a resizable portrait window through raylib, the canvas letterboxed inside it.</summary>
+/// <summary>Runs the scenes in a resizable window of the game's shape through raylib, the canvas letterboxed inside it.</summary>
 public static class WindowHost
 {
     /// <summary>Opens the window and runs until it is closed; returns the process exit code.</summary>
@@ -11,13 +11,13 @@ public static class WindowHost
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(540, 960, options.Title);
+        Rl.InitWindow(options.Shape.Width, options.Shape.Height, options.Title);
         if (!Rl.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window: no display was found.");
             return 1;
         }
-        FitToMonitor();
+        FitToMonitor(options.Shape);
         Rl.SetExitKey(KeyboardKey.Null);
         var store = PreferencesStore.Open(options.PreferencesPath, Console.Out);
         var device = new WindowDevice(Console.Out);
@@ -31,14 +31,14 @@ public static class WindowHost
             Console.WriteLine("No audio device was found; the game runs silent.");
         using var sound = new RaylibAudio(options.AssetsFolder);
         IAudioOutput audio = audible ? sound : new RecordingAudio();
-        var engine = new Engine(scenes, new EngineServices(store, audio, device, options.AdTexts));
-        using var fonts = new FontSet(options.RegularFont, options.BoldFont);
+        var engine = new Engine(scenes, options.Engine, new EngineServices(store, audio, device));
+        using var fonts = new FontSet(options.RegularFont, options.BoldFont, options.FontCodepoints);
         using var renderer = new Renderer(fonts, options.AssetsFolder);
         var automation = options.AutomationFolder is { } folder ? new Automation(folder) : null;
         engine.Start(startupHook);
         while (!Rl.WindowShouldClose() && !device.QuitRequested)
         {
-            var map = ScreenMapping.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            var map = ScreenMapping.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), engine.CanvasSize);
             if (map.Scale > 0)
                 ReadInput(engine, map);
             float step = Math.Min(Rl.GetFrameTime(), 0.1f);
@@ -72,16 +72,16 @@ public static class WindowHost
             || File.Exists(Path.Combine(runtime, "pipewire-0"));
     }
 
-    private static void FitToMonitor()
+    private static void FitToMonitor(WindowShape shape)
     {
         int monitor = Rl.GetCurrentMonitor();
         int height = Rl.GetMonitorHeight(monitor);
         if (height <= 0)
             return;
-        int h = Math.Min(960, (int)(height * 0.85f));
-        int w = h * 9 / 16;
+        int h = Math.Min(shape.Height, (int)(height * 0.85f));
+        int w = h * shape.Width / shape.Height;
         Rl.SetWindowSize(w, h);
-        Rl.SetWindowMinSize(270, 480);
+        Rl.SetWindowMinSize(shape.MinWidth, shape.MinHeight);
         Rl.SetWindowPosition(Math.Max(0, (Rl.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (height - h) / 2));
     }
 
@@ -120,7 +120,7 @@ public static class WindowHost
             Rl.EndDrawing();
             return;
         }
-        var canvas = map.ToScreen(new CanvasRect(0, 0, Engine.CanvasSize.X, Engine.CanvasSize.Y));
+        var canvas = map.ToScreen(new CanvasRect(0, 0, engine.CanvasSize.X, engine.CanvasSize.Y));
         Rl.DrawRectangleRec(canvas, new Color(backdrop.R, backdrop.G, backdrop.B, backdrop.A));
         renderer.Draw(engine, map);
         Rl.EndDrawing();

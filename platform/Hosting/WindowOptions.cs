@@ -1,12 +1,14 @@
 namespace Harfiye.Platform.Hosting;
 
-/// <summary>What the window host needs from the game: its title, files and colours.</summary>
+/// <summary>What the window host needs from the game: its title, files, window shape, font letters and colours, and what the engine needs.</summary>
 public sealed record WindowOptions(
     string Title,
     string PreferencesPath,
     string AssetsFolder,
     string RegularFont,
     string BoldFont,
-    AdTexts AdTexts,
+    IReadOnlyList<int> FontCodepoints,
+    WindowShape Shape,
+    EngineOptions Engine,
     Color32 Backdrop,
     string? AutomationFolder);

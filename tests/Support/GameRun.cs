@@ -12,7 +12,7 @@ public sealed class GameRun : IDisposable
         PrefsPath = folder.File("prefs.json");
         if (seedStore is not null)
             seedStore(PreferencesStore.Open(PrefsPath, TextWriter.Null));
-        Host = new HeadlessHost(GameAssets.Scenes, PrefsPath, GameAssets.AdTexts, seed);
+        Host = new HeadlessHost(GameAssets.Scenes, PrefsPath, GameSetup.Engine, seed);
         Writes = [];
         Host.Preferences.Changed += (key, value) => Writes.Add((key, value));
         Host.Start(() => GameStart.Run(level));

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Harfiye.Scenes;
+
+/// <summary>What the game tells the engine and the window of itself: its canvas, window, letters and ad panel.</summary>
+public static class GameSetup
+{
+    /// <summary>A portrait canvas; every scene is laid out in these units.</summary>
+    public static readonly Vector2 CanvasSize = new(800, 1400);
+
+    /// <summary>A 9:16 portrait window, no smaller than half its first size.</summary>
+    public static readonly WindowShape Window = new(Width: 540, Height: 960, MinWidth: 270, MinHeight: 480);
+
+    public static readonly AdTexts AdTexts = new(
+        Interstitial: "REKLAM ARASI",
+        Rewarded: "REKLAMI SONUNA KADAR İZLE, 50 ALTIN KAZAN",
+        Countdown: "ÖDÜLE {0} SANİYE",
+        Earned: "50 ALTIN KAZANDIN!",
+        Close: "KAPAT");
+
+    public static readonly AdLook AdLook = new(
+        Shade: new Color32(20, 24, 40, 235),
+        Card: new Color32(252, 248, 240, 255),
+        Ink: new Color32(40, 44, 70, 255),
+        CloseButton: new Color32(232, 93, 74, 255),
+        CloseInk: Color32.White);
+
+    public static readonly EngineOptions Engine = new(CanvasSize, AdTexts, AdLook);
+
+    /// <summary>The letters the fonts must hold: ASCII, Latin-1, Turkish's Ğ ğ İ ı Ş ş, dashes, curly quotes and the ellipsis.</summary>
+    public static readonly IReadOnlyList<int> FontCodepoints = MakeCodepoints();
+
+    private static int[] MakeCodepoints()
+    {
+        var points = new List<int>();
+        for (int c = 0x20; c <= 0x7E; c++)
+            points.Add(c);
+        for (int c = 0xA0; c <= 0xFF; c++)
+            points.Add(c);
+        points.AddRange([0x11E, 0x11F, 0x130, 0x131, 0x15E, 0x15F, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026]);
+        return [.. points];
+    }
+}
