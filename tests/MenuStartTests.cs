@@ -18,8 +18,9 @@ public class MenuStartTests
         Assert.Equal(0, LevelManager.HighestLevelAchieved);
         Assert.Equal(50, CoinManager.TotalCoins);
         Assert.Equal("50", CoinLabel(run));
-        // All settings on, so every inverted switch shows off.
+        // All settings on: every toggle is off (its stored meaning), drawn lit.
         Assert.All(Switches, name => Assert.False(run.MenuToggle(name).IsOn));
+        Assert.All(Switches, name => Assert.True(run.DrawnLit(name)));
         Assert.Equal(50, run.Host.Find("VolumeSlider").Require<Slider>().Value);
         Assert.Equal("SES SEVİYESİ: 50%", run.Host.Find("VolumeText").Require<Text>().Content);
         // The sound manager was registered before the menu started the music on it.

@@ -36,11 +36,38 @@ public class SettingsTests
         {
             var toggle = run.MenuToggle(names[i]);
             Assert.Equal(!flags[i], toggle.IsOn);
-            // The drawn knob follows the switch, and the caption names turning the setting off, so "on" reads right.
-            Assert.Equal(toggle.IsOn, toggle.OnGraphic!.ActiveSelf);
-            Assert.EndsWith("KAPAT", run.Host.Find(names[i] + "Caption").Require<Text>().Content, StringComparison.Ordinal);
+            Assert.Equal(flags[i], run.DrawnLit(names[i]));
         }
         Assert.Equal(music == "True", run.Host.Audio.Played.Any(p => p.Clip == GameAssets.Music));
+    }
+
+    [Fact]
+    public void Each_switch_is_named_for_its_setting_and_drawn_lit_exactly_while_that_setting_is_on()
+    {
+        using var run = WithSettingsOpen();
+        (string Name, string Caption, Func<bool> Flag)[] switches =
+        [
+            ("VibrationToogle", "TİTREŞİM", () => MenuManager.VibrationOn),
+            ("GameMusicToogle", "MÜZİK", () => MenuManager.GameMusicOn),
+            ("SoundToogle", "SES", () => MenuManager.SoundOn),
+        ];
+        void AssertDrawnAsFlags()
+        {
+            foreach (var (name, _, flag) in switches)
+                Assert.True(flag() == run.DrawnLit(name), $"{name} drawn lit {run.DrawnLit(name)}, setting on {flag()}");
+        }
+        foreach (var (name, caption, _) in switches)
+            Assert.Equal(caption, run.Host.Find(name + "Caption").Require<Text>().Content);
+        // First run: everything on, everything lit.
+        Assert.All(switches, s => Assert.True(s.Flag()));
+        AssertDrawnAsFlags();
+        // Off one by one, then on again one by one; the others must not move.
+        foreach (var (name, _, _) in switches.Concat(switches))
+        {
+            Press(run, name);
+            AssertDrawnAsFlags();
+        }
+        Assert.All(switches, s => Assert.True(s.Flag()));
     }
 
     [Theory]

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Harfiye.Scenes;
 
 /// <summary>
-/// The settings panel. A switch that is on turns its setting off, so each one is labelled for
-/// turning the thing off ("MÜZİĞİ KAPAT") and reads right at a glance.
+/// The settings panel. Each switch is labelled with the thing it switches and drawn lit while that
+/// thing is on. The toggles keep their stored meaning (on means the setting is off), so only the
+/// drawing is inverted: the toggle's "on" graphic is the unlit one.
 /// </summary>
 public static class SettingsPanel
 {
@@ -13,9 +14,9 @@ public static class SettingsPanel
         var card = Ui.Dialog(engine, root, "SettingsPanel", "SettingsCard", new Vector2(680, 1000));
         var cover = card.Parent!;
         Ui.Heading(engine, card, "SettingsTitle", "AYARLAR", 60, Theme.Ink, 40);
-        menu.VibrationToogle = Switch(engine, card, "VibrationToogle", "TİTREŞİMİ KAPAT", -170, _ => menu.SaveVibration());
-        menu.GameMusicToogle = Switch(engine, card, "GameMusicToogle", "MÜZİĞİ KAPAT", -280, _ => menu.SaveGameMusic());
-        menu.SoundToogle = Switch(engine, card, "SoundToogle", "SESİ KAPAT", -390, _ => menu.UpdateSound());
+        menu.VibrationToogle = Switch(engine, card, "VibrationToogle", "TİTREŞİM", -170, _ => menu.SaveVibration());
+        menu.GameMusicToogle = Switch(engine, card, "GameMusicToogle", "MÜZİK", -280, _ => menu.SaveGameMusic());
+        menu.SoundToogle = Switch(engine, card, "SoundToogle", "SES", -390, _ => menu.UpdateSound());
         menu.VolumeText = Ui.Label(engine, card, "VolumeText", "", 36, Theme.Ink, Ui.Top, new Vector2(0, -500), new Vector2(600, 56)).GameObject;
         menu.VolumeSlider = VolumeSlider(engine, card, menu);
         MenuScene.MenuButton(engine, card, menu, "ResetButton", "İLERLEMEYİ SİL", Ui.Bottom, new Vector2(0, 170), new Vector2(420, 96), Theme.Coral, () => engine.FindByName("ResetPanel")!.SetActive(true));
@@ -30,9 +31,9 @@ public static class SettingsPanel
         row.Rect.Place(Ui.Top, new Vector2(0, y), new Vector2(600, 90));
         Ui.Label(engine, row, name + "Caption", caption, 36, Theme.Ink, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(420, 80)).Align = TextAlign.Left;
         var track = Ui.Box(engine, row, name, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(150, 76), Theme.Muted, 38);
-        var on = Knob(engine, track, "On", Theme.Coral, new Vector2(1, 0.5f), new Vector2(-8, 0));
-        var off = Knob(engine, track, "Off", Theme.Muted, new Vector2(0, 0.5f), new Vector2(8, 0));
-        var toggle = track.AddComponent(new Toggle { OnGraphic = on, OffGraphic = off });
+        var lit = Knob(engine, track, "Lit", Theme.Coral, new Vector2(1, 0.5f), new Vector2(-8, 0));
+        var unlit = Knob(engine, track, "Unlit", Theme.Muted, new Vector2(0, 0.5f), new Vector2(8, 0));
+        var toggle = track.AddComponent(new Toggle { OnGraphic = unlit, OffGraphic = lit });
         toggle.AddListener(changed);
         return track;
     }
