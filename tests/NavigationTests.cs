@@ -226,10 +226,9 @@ public class NavigationTests
         Press(run, "CloseSettings");
         Assert.Equal(1, run.Engine.Ads.InterstitialsShown);
         Assert.True(run.Engine.Ads.IsShowing);
-        // The ad pays nothing and closes.
+        // The ad pays nothing and closes by itself.
         run.Host.Advance(6);
         Assert.Equal(50, CoinManager.TotalCoins);
-        Press(run, "AdClose");
         Assert.False(run.Engine.Ads.IsShowing);
     }
 

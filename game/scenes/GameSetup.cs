@@ -11,8 +11,21 @@ public static class GameSetup
     /// <summary>A 9:16 portrait window, no smaller than half its first size.</summary>
     public static readonly WindowShape Window = new(Width: 540, Height: 960, MinWidth: 270, MinHeight: 480);
 
+    public const string CompanionTitle = "ZELVO";
+    public const string CompanionText = "KELİME OYUNLARINI SEVDİYSEN KARDEŞ OYUNUMUZ ZELVO'YU DA DENE!";
+    private const string TipTitle = "BİLİYOR MUYDUN?";
+
+    /// <summary>The stand-in interstitial shows our own cards: the companion game between tips of play.</summary>
     public static readonly AdTexts AdTexts = new(
-        Interstitial: "REKLAM ARASI",
+        Cards:
+        [
+            new(CompanionTitle, CompanionText, Theme.Violet),
+            new(TipTitle, "CEVAPTAKİ BİR HARFE DOKUNURSAN HARF YERİNE GERİ DÖNER.", Theme.Sky),
+            new(CompanionTitle, CompanionText, Theme.Violet),
+            new(TipTitle, "TAKILDIN MI? KARIŞTIR'A BAS; HARFLER YER DEĞİŞTİRİNCE KELİME BİRDEN GÖZÜNE ÇARPABİLİR.", Theme.Sky),
+            new(CompanionTitle, CompanionText, Theme.Violet),
+            new(TipTitle, "İPUCUYLA AÇTIĞIN HARFLER, SEVİYEYİ ÇÖZENE KADAR SENİNDİR: SEVİYEYE DÖNDÜĞÜNDE YİNE AÇIK GELİR.", Theme.Sky),
+        ],
         Rewarded: "REKLAMI SONUNA KADAR İZLE, 50 ALTIN KAZAN",
         Countdown: "ÖDÜLE {0} SANİYE",
         Earned: "50 ALTIN KAZANDIN!",

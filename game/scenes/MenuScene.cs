@@ -65,8 +65,8 @@ public static class MenuScene
     {
         var card = Ui.Dialog(engine, root, "ZelvoPanel", "ZelvoCard", new Vector2(640, 600));
         var cover = card.Parent!;
-        Ui.Heading(engine, card, "ZelvoTitle", "ZELVO", 80, Theme.Violet);
-        Ui.Paragraph(engine, card, "ZelvoText", "KELİME OYUNLARINI SEVDİYSEN KARDEŞ OYUNUMUZ ZELVO'YU DA DENE!", 34, 170, 170);
+        Ui.Heading(engine, card, "ZelvoTitle", GameSetup.CompanionTitle, 80, Theme.Violet);
+        Ui.Paragraph(engine, card, "ZelvoText", GameSetup.CompanionText, 34, 170, 170);
         MenuButton(engine, card, menu, "ZelvoOpen", "MAĞAZADA AÇ", Ui.Bottom, new Vector2(0, 150), new Vector2(400, 96), Theme.Mint, menu.levelZelvo, menu.zelvoUrl);
         var close = MenuButton(engine, card, menu, "closeZelvo", "KAPAT", Ui.Bottom, new Vector2(0, 40), new Vector2(260, 84), Theme.Muted, () => cover.SetActive(false));
         close.GameObject.SetActive(false);

@@ -50,6 +50,9 @@ public sealed class Engine
     /// <summary>The horizontal input axis "Horizontal", from −1 to 1; the host sets it from the keys.</summary>
     public float HorizontalAxis { get; set; }
 
+    /// <summary>The player's back key (Esc): closes a shown ad as its close button would.</summary>
+    public void Back() => Ads.Close();
+
     /// <summary>The milliseconds the main thread was blocked on purpose in this run.</summary>
     public int BlockedMilliseconds { get; private set; }
 

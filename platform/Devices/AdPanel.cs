@@ -2,30 +2,33 @@ using System.Globalization;
 
 namespace Harfiye.Platform.Devices;
 
-/// <summary>The countdown of a shown ad; when it runs out a rewarded ad pays once.</summary>
-internal sealed class AdPanel(float seconds, Text countdown, AdTexts texts, Action<int> earned) : Component
+/// <summary>
+/// The countdown of a shown ad, to a time on the game clock. When it runs out, a rewarded ad pays once
+/// and says so; an interstitial closes itself.
+/// </summary>
+internal sealed class AdPanel(double due, Text? countdown, AdTexts texts, Action finished) : Component
 {
-    private readonly bool rewarded = seconds > 0;
-    private float left = seconds;
-    private bool paid = seconds <= 0;
+    private bool done;
+
+    private double Left => due - Engine.Clock.Time;
 
     protected internal override void Start() => Show();
 
     protected internal override void Update()
     {
-        if (paid)
+        if (done)
             return;
-        left -= Engine.Clock.DeltaTime;
-        if (left <= 0)
+        if (Left <= 0)
         {
-            paid = true;
-            earned(0);
+            done = true;
+            finished();
         }
         Show();
     }
 
-    private void Show() =>
-        countdown.Content = paid
-            ? (rewarded ? texts.Earned : "")
-            : string.Format(CultureInfo.InvariantCulture, texts.Countdown, (int)MathF.Ceiling(left));
+    private void Show()
+    {
+        if (countdown is not null)
+            countdown.Content = done ? texts.Earned : string.Format(CultureInfo.InvariantCulture, texts.Countdown, (int)Math.Ceiling(Left));
+    }
 }

@@ -4,15 +4,23 @@ namespace Harfiye.Platform.Devices;
 
 /// <summary>
 /// The desktop has no ad network, so ads are a stand-in panel over the whole window. A rewarded
-/// video reports its reward kind when its countdown ends; closing it early reports nothing.
+/// video reports its reward kind when its countdown ends; closing it early reports nothing. An
+/// interstitial shows one of the game's own cards, in turn, closes itself after a few seconds, and
+/// comes at most once in a while however often the game asks, as an ad network would cap it.
 /// </summary>
 public sealed class AdService
 {
     public const float RewardedSeconds = 5;
+    public const float InterstitialSeconds = 3;
+
+    /// <summary>Game-clock seconds that must pass after an interstitial before the next one shows.</summary>
+    public const double InterstitialInterval = 5 * 60;
+
     private readonly Engine engine;
     private readonly AdTexts texts;
     private readonly AdLook look;
-    private AdPanel? showing;
+    private GameObject? showing;
+    private double? lastInterstitial;
 
     internal AdService(Engine engine, AdTexts texts, AdLook look)
     {
@@ -29,10 +37,16 @@ public sealed class AdService
 
     public void ShowInterstitial()
     {
-        if (IsShowing)
+        if (IsShowing || texts.Cards.Count == 0 || IsTooSoon())
             return;
+        lastInterstitial = engine.Clock.Time;
+        var shown = texts.Cards[InterstitialsShown % texts.Cards.Count];
         InterstitialsShown++;
-        showing = Build(texts.Interstitial, 0, _ => { });
+        var card = Build(shown.Title, shown.Accent);
+        var body = Label(card, "AdText", shown.Text, 34, new Vector2(0, -5));
+        body.Wrap = true;
+        body.Weight = 0;
+        showing!.AddComponent(new AdPanel(engine.Clock.Time + InterstitialSeconds, null, texts, Close));
     }
 
     /// <summary>Shows a rewarded video; the handler runs on the main thread with the kind when it is earned.</summary>
@@ -41,44 +55,47 @@ public sealed class AdService
         if (IsShowing)
             return;
         RewardedShown++;
-        showing = Build(texts.Rewarded, RewardedSeconds, _ => earned(rewardKind));
+        var card = Build(texts.Rewarded, look.Ink);
+        var countdown = Label(card, "AdCountdown", "", 36, new Vector2(0, 10));
+        showing!.AddComponent(new AdPanel(engine.Clock.Time + RewardedSeconds, countdown, texts, () => earned(rewardKind)));
     }
 
     public void Close()
     {
         if (showing is null)
             return;
-        engine.Destroy(showing.GameObject);
+        engine.Destroy(showing);
         showing = null;
     }
 
-    private AdPanel Build(string title, float seconds, Action<int> earned)
+    private bool IsTooSoon() => lastInterstitial is { } last && engine.Clock.Time - last < InterstitialInterval;
+
+    /// <summary>The shade, the card with its title and the close button; returns the card.</summary>
+    private GameObject Build(string title, Color32 accent)
     {
-        var root = engine.CreateOverlay("AdPanel");
-        root.Rect.Stretch();
-        root.AddComponent(new Image { Color = look.Shade, Shape = ImageShape.Rectangle });
-        var card = engine.Create("AdCard", root);
+        showing = engine.CreateOverlay("AdPanel");
+        showing.Rect.Stretch();
+        showing.AddComponent(new Image { Color = look.Shade, Shape = ImageShape.Rectangle });
+        var card = engine.Create("AdCard", showing);
         card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 560), new Vector2(0.5f, 0.5f));
         card.AddComponent(new Image { Color = look.Card, Radius = 36, Shadow = 10 });
         var heading = Label(card, "AdTitle", title, 46, new Vector2(0, 150));
-        heading.Require<Text>().Wrap = true;
-        var countdown = Label(card, "AdCountdown", "", 36, new Vector2(0, 10));
+        heading.Wrap = true;
+        heading.Color = accent;
         var close = engine.Create("AdClose", card);
         close.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(300, 100), new Vector2(0.5f, 0));
         close.AddComponent(new Image { Color = look.CloseButton, Radius = 50, Shadow = 6 });
         close.AddComponent<Button>().AddListener(Close);
         var closeLabel = Label(close, "AdCloseLabel", texts.Close, 40, Vector2.Zero);
-        closeLabel.Rect.Stretch();
-        closeLabel.Require<Text>().Color = look.CloseInk;
-        var panel = root.AddComponent(new AdPanel(seconds, countdown.Require<Text>(), texts, earned));
-        return panel;
+        closeLabel.GameObject.Rect.Stretch();
+        closeLabel.Color = look.CloseInk;
+        return card;
     }
 
-    private GameObject Label(GameObject parent, string name, string content, float size, Vector2 position)
+    private Text Label(GameObject parent, string name, string content, float size, Vector2 position)
     {
         var label = engine.Create(name, parent);
         label.Rect.Place(new Vector2(0.5f, 0.5f), position, new Vector2(540, 150));
-        label.AddComponent(new Text { Content = content, FontSize = size, Color = look.Ink, MinFontSize = 20 });
-        return label;
+        return label.AddComponent(new Text { Content = content, FontSize = size, Color = look.Ink, MinFontSize = 20 });
     }
 }

@@ -1,4 +1,7 @@
 namespace Harfiye.Platform.Devices;
 
-/// <summary>The words of the stand-in ad panel, in the game's language. {0} in Countdown is the seconds left.</summary>
-public sealed record AdTexts(string Interstitial, string Rewarded, string Countdown, string Earned, string Close);
+/// <summary>
+/// The words of the stand-in ad panel, in the game's language. The interstitial shows the cards in turn;
+/// {0} in Countdown is the seconds left of a rewarded video.
+/// </summary>
+public sealed record AdTexts(IReadOnlyList<AdCard> Cards, string Rewarded, string Countdown, string Earned, string Close);

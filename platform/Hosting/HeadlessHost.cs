@@ -63,6 +63,13 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Presses the back key (Esc) for one frame.</summary>
+    public void Back()
+    {
+        Engine.Back();
+        Step();
+    }
+
     public void Drag(Vector2 from, Vector2 to, int frames = 6)
     {
         Engine.Layout();

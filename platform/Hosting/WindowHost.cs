@@ -97,6 +97,8 @@ public static class WindowHost
         float wheel = Rl.GetMouseWheelMove();
         if (wheel != 0)
             engine.Pointer.Wheel(at, wheel);
+        if (Rl.IsKeyPressed(KeyboardKey.Escape))
+            engine.Back();
         float right = Rl.IsKeyDown(KeyboardKey.Right) || Rl.IsKeyDown(KeyboardKey.D) ? 1 : 0;
         float left = Rl.IsKeyDown(KeyboardKey.Left) || Rl.IsKeyDown(KeyboardKey.A) ? 1 : 0;
         engine.HorizontalAxis = right - left;
