@@ -169,7 +169,7 @@ public sealed class MenuManager : Component
         }
         for (int i = s; i < n; i++)
             MakeLevel(i, h, n);
-        LevelsLabel!.Rect.OffsetMin = new Vector2(0, (12 - count) * 37.5f);
+        LevelsLabel!.Rect.OffsetMin = GridLowerEdge(count);
     }
 
     public void LoadAllLevels()
@@ -179,7 +179,7 @@ public sealed class MenuManager : Component
         int n = QuestionsList.Count;
         for (int i = 0; i < n; i++)
             MakeLevel(i, LevelManager.HighestLevelAchieved, n);
-        LevelsLabel!.Rect.OffsetMin = new Vector2(0, (12 - LevelManager.HighestLevelAchieved) * 37.5f);
+        LevelsLabel!.Rect.OffsetMin = GridLowerEdge(LevelManager.HighestLevelAchieved);
     }
 
     public void GetVibration()
@@ -301,10 +301,26 @@ public sealed class MenuManager : Component
             MakeButton((i + 1).ToString(CultureInfo.InvariantCulture), () => LoadLevel(i));
             return;
         }
-        int last = h + 10 - (h + 11) % 4;
-        if ((i <= last && h + 11 < n) || h + 8 > n)
+        if (ShowsLocked(i, h, n))
             LevelsMenuButtons.Add(Engine.Instantiate(LevelLocked!, LevelsLabel!, new Vector2(0, 1)));
     }
+
+    /// <summary>
+    /// Whether level i past the highest h shows as locked. The player sees the next 7 to 10 levels
+    /// locked, up to the last whole row of four within h + 11; near the end of a bank of n levels,
+    /// every remaining level once fewer than 8 remain, and none while 8 to 11 remain.
+    /// </summary>
+    private static bool ShowsLocked(int i, int h, int n) => (i <= LastLockedShown(h) && h + 11 < n) || h + 8 > n;
+
+    /// <summary>The last level shown locked past the highest h: its number is the largest multiple of 4 up to h + 11.</summary>
+    private static int LastLockedShown(int h) => h + 10 - (h + 11) % 4;
+
+    /// <summary>
+    /// The lower edge the grid's rectangle claims for a count of levels: 37.5 units a level (150 a
+    /// row of four), so up to twelve sit within the view. The scroll view goes by the buttons
+    /// themselves, so the player sees no difference; the count rule is the grid's own.
+    /// </summary>
+    private static Vector2 GridLowerEdge(int count) => new(0, (12 - count) * 37.5f);
 
     private void MakeButton(string label, Action onClick)
     {

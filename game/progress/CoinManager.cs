@@ -28,11 +28,12 @@ public sealed class CoinManager : Component
 
     public void RemoveCoins()
     {
-        if (TotalCoins > HintPrice - 1)
+        if (HaveEnoughCoins())
             Change(TotalCoins - HintPrice);
     }
 
-    public bool HaveEnoughCoins() => TotalCoins > HintPrice - 1;
+    /// <summary>A hint is sold only to a player holding at least its price, so the balance never goes below zero.</summary>
+    public bool HaveEnoughCoins() => TotalCoins >= HintPrice;
 
     /// <summary>Offers a rewarded video; the coins come only if it is watched to its end.</summary>
     public void Reward() => Engine.Ads.ShowRewarded(RewardKind, kind =>

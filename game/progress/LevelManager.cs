@@ -7,6 +7,12 @@ public sealed class LevelManager : Component
 {
     public const float ReloadDelay = 2.2f;
 
+    /// <summary>What every first solve of a level pays: reaching a new highest level.</summary>
+    public const int NewLevelCoins = 10;
+
+    /// <summary>What a first solve of every tenth level (10, 20, 30 as shown) pays on top, for 100 in all.</summary>
+    public const int TenthLevelBonus = 90;
+
     public static LevelManager? Instance;
     public static int CurrentLevel;
     public static int HighestLevelAchieved;
@@ -48,9 +54,9 @@ public sealed class LevelManager : Component
         {
             if (CurrentLevel > store.GetInt(PrefKeys.HighestLevel))
             {
-                if (CurrentLevel % 10 == 0)
-                    CoinManager.Instance!.AddCoins(90);
-                CoinManager.Instance!.AddCoins(10);
+                if (IsTenthLevelReached(CurrentLevel))
+                    CoinManager.Instance!.AddCoins(TenthLevelBonus);
+                CoinManager.Instance!.AddCoins(NewLevelCoins);
                 store.SetInt(PrefKeys.HighestLevel, CurrentLevel);
             }
             HighestLevelAchieved = store.GetInt(PrefKeys.HighestLevel);
@@ -58,10 +64,16 @@ public sealed class LevelManager : Component
         else
         {
             store.SetInt(PrefKeys.HighestLevel, CurrentLevel);
-            CoinManager.Instance!.AddCoins(10);
+            CoinManager.Instance!.AddCoins(NewLevelCoins);
             HighestLevelAchieved = CurrentLevel;
         }
     }
+
+    /// <summary>
+    /// True when the new index follows a level whose shown number is a multiple of ten: solving
+    /// level 10 moves the index from 9 to 10.
+    /// </summary>
+    public static bool IsTenthLevelReached(int newIndex) => newIndex % 10 == 0;
 
     public void StartFromFirstLevel()
     {
