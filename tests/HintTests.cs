@@ -264,11 +264,26 @@ public class HintTests
     [Fact]
     public void The_hint_position_is_drawn_at_random_among_the_free_ones()
     {
-        // The generator is not seeded by the test, so this looks only at the spread: twenty first
-        // presses all on one position would happen by chance once in about 10^11 runs.
-        using var run = new GameRun(seedStore: s => s.SetInt("TotalCoins", 1000));
-        var chosen = new HashSet<int>();
-        for (int visit = 0; visit < 20; visit++)
+        // Each hint draws from a generator of its own: twenty first presses all on one position
+        // would happen by chance once in about 10^11 runs.
+        var chosen = FirstHintPositions(seed: 1, visits: 20).ToHashSet();
+        Assert.True(chosen.Count > 1, $"every hint went to position {chosen.First()}");
+    }
+
+    [Fact]
+    public void The_hint_positions_of_a_run_replay_from_its_seed_and_differ_between_seeds()
+    {
+        Assert.Equal(FirstHintPositions(seed: 7, visits: 8), FirstHintPositions(seed: 7, visits: 8));
+        var runs = Enumerable.Range(1, 6).Select(seed => string.Join(',', FirstHintPositions(seed, visits: 8)));
+        Assert.True(runs.Distinct().Count() > 1, "every seed chose the same hint positions");
+    }
+
+    /// <summary>The position of the first hint bought on each of several visits to level 1, its record wiped between visits.</summary>
+    private static List<int> FirstHintPositions(int seed, int visits)
+    {
+        using var run = new GameRun(seedStore: s => s.SetInt("TotalCoins", 1000), seed: seed);
+        var chosen = new List<int>();
+        for (int visit = 0; visit < visits; visit++)
         {
             var puzzle = run.Open(0);
             Press(run, "HintButton");
@@ -276,7 +291,7 @@ public class HintTests
             foreach (string key in HintKeys(run))
                 run.Store.DeleteKey(key);
         }
-        Assert.True(chosen.Count > 1, $"every hint went to position {chosen.First()}");
+        return chosen;
     }
 
     [Fact]

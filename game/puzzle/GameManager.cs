@@ -304,7 +304,7 @@ public sealed class GameManager : Component
     {
         int n = Question.Answer.Length;
         var candidates = Enumerable.Range(0, n).Where(p => !RandomlyGeneratedLetters.Contains(p)).ToList();
-        int k = new Random().Next(0, Math.Max(0, n - RandomlyGeneratedLetters.Count));
+        int k = Engine.Seeds.NewGenerator().Next(0, Math.Max(0, n - RandomlyGeneratedLetters.Count));
         if (n == RandomlyGeneratedLetters.Count)
             yield break;
         int p = candidates[k];

@@ -37,6 +37,9 @@ public sealed class Engine
 
     public SharedRandom Random { get; } = new();
 
+    /// <summary>Seeds for the generators the game creates for itself; each new one differs from the last.</summary>
+    public SeedSource Seeds { get; } = new();
+
     public PreferencesStore Preferences { get; }
 
     public IAudioOutput Audio { get; }
@@ -59,6 +62,13 @@ public sealed class Engine
     public IReadOnlyList<GameObject> Roots => roots;
 
     public IReadOnlyList<GameObject> Overlays => overlays;
+
+    /// <summary>Seeds the shared generator and the seed source, so the run replays from this one number.</summary>
+    public void Seed(int seed)
+    {
+        Random.Seed(seed);
+        Seeds.Seed(seed);
+    }
 
     /// <summary>Runs the start-up hook, then loads the first scene of the build order.</summary>
     public void Start(Action startupHook)

@@ -17,7 +17,7 @@ public sealed class HeadlessHost
         Device = new RecordingDevice(Log);
         Preferences = PreferencesStore.Open(preferencesPath, Log);
         Engine = new Engine(scenes, options, new EngineServices(Preferences, Audio, Device)) { BlocksForReal = false };
-        Engine.Random.Seed(seed);
+        Engine.Seed(seed);
     }
 
     public Engine Engine { get; }

@@ -1,0 +1,17 @@
+namespace Harfiye.Platform.Core;
+
+/// <summary>
+/// Seeds the general-purpose generators that the game creates: each generator differs from the
+/// last, and all of them follow from the engine's seed, so a whole run replays from that seed.
+/// </summary>
+public sealed class SeedSource
+{
+    private Random seeds = new();
+
+    public void Seed(int seed) => seeds = new Random(Spread(seed));
+
+    public Random NewGenerator() => new(seeds.Next());
+
+    /// <summary>Keeps the seeds' stream apart from the shared generator's, which starts from the same seed.</summary>
+    private static int Spread(int seed) => unchecked(seed * -1640531535) ^ 0x5EED;
+}
