@@ -186,4 +186,19 @@ public class AnswerCheckTests
         Assert.False(puzzle.UnclickablePanel!.ActiveSelf);
         Assert.Equal(1, LevelManager.HighestLevelAchieved);
     }
+
+    [Fact]
+    public void After_the_wrong_second_a_row_solved_by_a_hint_is_white_again_and_grey_where_the_hint_locked_it()
+    {
+        using var run = new GameRun();
+        var puzzle = run.Open(0);
+        Assert.True(puzzle.GetHint(3));
+        Spell(run, "OLTK");
+        run.Host.Advance(0.8);
+        Assert.True(puzzle.Solved);
+        Assert.Equal(GameManager.Wrong, ColourOf(puzzle.AnsweredLetters[0]));
+
+        run.Host.Advance(0.4);
+        Assert.Equal([GameManager.Open, GameManager.Open, GameManager.Open, GameManager.Locked], puzzle.AnsweredLetters.Select(ColourOf));
+    }
 }

@@ -200,13 +200,11 @@ public sealed class GameManager : Component
     {
         UnclickablePanel!.SetActive(true);
         yield return new WaitForSeconds(secs);
-        // A hint that landed meanwhile may have solved the row; a solved row keeps its letters.
+        // A hint that landed meanwhile may have solved the row; a solved row keeps its letters but not its red.
         if (!Solved)
-        {
             RemoveLastLetter();
-            for (int i = 0; i < AnsweredLetters.Length; i++)
-                AnsweredLetters[i].Require<Image>().Color = ButtonHaveListeners[i] != 0 ? Open : Locked;
-        }
+        for (int i = 0; i < AnsweredLetters.Length; i++)
+            AnsweredLetters[i].Require<Image>().Color = ButtonHaveListeners[i] != 0 ? Open : Locked;
         UnclickablePanel.SetActive(false);
     }
 
