@@ -20,6 +20,8 @@ public sealed record GameOptions(int? Level, string? PreferencesPath)
             if (i + 1 >= args.Count)
                 return (null, $"The option {name} needs a value.");
             string value = args[++i];
+            if (name == "--prefs" && value.Length == 0)
+                return (null, "The option --prefs needs a file path, not an empty text.");
             if (name == "--prefs")
                 prefs = value;
             else if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= LevelCount)

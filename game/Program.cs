@@ -1,29 +1,46 @@
-
 var (options, error) = GameOptions.Parse(args);
 if (options is null)
 {
     Console.Error.WriteLine(error);
     return 2;
 }
-string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-string prefs = options.PreferencesPath ?? PreferencesStore.DefaultPath("harfiye");
-var window = new WindowOptions(
-    Title: "Harfiye",
-    PreferencesPath: prefs,
-    AssetsFolder: assets,
-    RegularFont: Path.Combine(assets, GameAssets.RegularFont),
-    BoldFont: Path.Combine(assets, GameAssets.BoldFont),
-    FontCodepoints: GameSetup.FontCodepoints,
-    Shape: GameSetup.Window,
-    Engine: GameSetup.Engine,
-    Backdrop: Theme.Backdrop,
-    AutomationFolder: Environment.GetEnvironmentVariable("HARFIYE_AUTOMATION"));
+using var log = RunLog.Start(RunLog.DefaultFolder("harfiye"), "harfiye");
 try
 {
-    return WindowHost.Run(GameAssets.Scenes, () => GameStart.Run(options.Level), window);
+    return Play(options);
 }
 catch (InvalidDataException e)
 {
     Console.Error.WriteLine($"Harfiye cannot start: {e.Message}");
     return 1;
+}
+catch (Exception e)
+{
+    log.Fail(e);
+    return 1;
+}
+
+static int Play(GameOptions options)
+{
+    if (DisplayProbe.Problem() is { } problem)
+    {
+        Console.Error.WriteLine($"Harfiye cannot start: {problem}");
+        return 1;
+    }
+    // The save's lock comes before anything else touches its folder; a second copy writes nothing and leaves with 1.
+    using var store = PreferencesStore.Open(options.PreferencesPath ?? PreferencesStore.DefaultPath("harfiye"), Console.Out);
+    string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+    var window = new WindowOptions(
+        Title: "Harfiye",
+        Preferences: store,
+        AssetsFolder: assets,
+        RegularFont: Path.Combine(assets, GameAssets.RegularFont),
+        BoldFont: Path.Combine(assets, GameAssets.BoldFont),
+        FontCodepoints: GameSetup.FontCodepoints,
+        Shape: GameSetup.Window,
+        Engine: GameSetup.Engine,
+        Backdrop: Theme.Backdrop,
+        AutomationFolder: Environment.GetEnvironmentVariable("HARFIYE_AUTOMATION"));
+    int code = WindowHost.Run(GameAssets.Scenes, () => GameStart.Run(options.Level), window);
+    return store.OwnsSave ? code : 1;
 }

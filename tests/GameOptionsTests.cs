@@ -22,6 +22,7 @@ public class GameOptionsTests
     [InlineData(new[] { "--level", "٣" }, "from 1 to 1035")]
     [InlineData(new[] { "--level" }, "needs a value")]
     [InlineData(new[] { "--prefs" }, "needs a value")]
+    [InlineData(new[] { "--prefs", "" }, "not an empty text")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option")]
     public void Bad_command_lines_get_one_line_of_reason(string[] args, string reason)
     {

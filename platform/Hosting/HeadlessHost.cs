@@ -6,7 +6,7 @@ namespace Harfiye.Platform.Hosting;
 /// Runs the scenes without a window on a virtual clock: steps frames, taps objects or canvas points
 /// as a player would, and exposes the objects, the store, the sounds, the vibrations and the links.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public const float FrameTime = 1f / 60;
 
@@ -82,6 +82,9 @@ public sealed class HeadlessHost
         Engine.Pointer.Release(to);
         Step();
     }
+
+    /// <summary>Lets go of the save, as the end of a process would.</summary>
+    public void Dispose() => Preferences.Dispose();
 
     public GameObject Find(string name) =>
         Engine.FindByName(name) ?? throw new InvalidOperationException($"No object named {name}.");

@@ -19,7 +19,7 @@ public static class WindowHost
         }
         FitToMonitor(options.Shape);
         Rl.SetExitKey(KeyboardKey.Null);
-        var store = PreferencesStore.Open(options.PreferencesPath, Console.Out);
+        var store = options.Preferences;
         var device = new WindowDevice(Console.Out);
         bool audible = SoundDeviceMayExist();
         if (audible)

@@ -7,29 +7,56 @@ namespace Harfiye.Platform.Storage;
 /// <summary>The file format of the preferences store: one JSON object of keys to integers or texts.</summary>
 internal static class PreferencesFile
 {
+    /// <summary>A real save is a few hundred bytes; anything this large is not one.</summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
+
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static Dictionary<string, object> Parse(byte[] bytes)
+    /// <summary>
+    /// The values of a JSON object; a value that is neither a 32-bit integer nor a text is left out and its key
+    /// added to <paramref name="dropped"/>. Anything but a JSON object throws.
+    /// </summary>
+    public static Dictionary<string, object> Parse(byte[] bytes, List<string> dropped)
     {
         using var document = JsonDocument.Parse(Utf8.GetString(bytes));
         if (document.RootElement.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("the file does not hold a JSON object");
         var values = new Dictionary<string, object>();
         foreach (var property in document.RootElement.EnumerateObject())
-            values[property.Name] = property.Value.ValueKind switch
+        {
+            object? value = property.Value.ValueKind switch
             {
                 JsonValueKind.String => property.Value.GetString()!,
                 JsonValueKind.Number when property.Value.TryGetInt32(out int number) => number,
-                _ => throw new InvalidDataException($"the value of \"{property.Name}\" is neither a 32-bit integer nor a text"),
+                _ => null,
             };
+            if (value is null)
+            {
+                values.Remove(property.Name);
+                dropped.Add(property.Name);
+            }
+            else
+                values[property.Name] = value;
+        }
         return values;
     }
 
+    /// <summary>The file the path stands for: a symbolic link's final target, so that a save writes through it.</summary>
+    public static string Target(string path)
+    {
+        var info = new FileInfo(path);
+        return info.LinkTarget is null ? path : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+    }
+
+    /// <summary>The temporary files that a save makes beside the target, named so that a later run can sweep them.</summary>
+    public static string TemporaryPattern(string target) => $".{Path.GetFileName(target)}.*.tmp";
+
     public static void WriteAtomically(string path, IReadOnlyDictionary<string, object> values)
     {
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string target = Target(Path.GetFullPath(path));
+        string folder = Path.GetDirectoryName(target)!;
         Directory.CreateDirectory(folder);
-        string temporary = Path.Combine(folder, $".{Path.GetFileName(path)}.{Path.GetRandomFileName()}.tmp");
+        string temporary = Path.Combine(folder, TemporaryPattern(target).Replace("*", Path.GetRandomFileName()));
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
@@ -37,7 +64,8 @@ internal static class PreferencesFile
                 stream.Write(Serialize(values));
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temporary, path, overwrite: true);
+            File.Move(temporary, target, overwrite: true);
+            DirectorySync.Flush(folder);
         }
         finally
         {

@@ -1,44 +1,68 @@
-using System.Text;
-using System.Text.Json;
-
 namespace Harfiye.Platform.Storage;
 
 /// <summary>
 /// Persistent key-value store of 32-bit integers and texts, kept as one JSON object in a file.
 /// Every change is on disk before the call returns, written atomically through a temporary file.
+/// No failure of the file ever stops the game: each is told once on the console, kept in
+/// <see cref="Notices"/> for the game to show, and the game plays on with what is in memory.
 /// </summary>
-public sealed class PreferencesStore
+public sealed class PreferencesStore : IDisposable
 {
     private readonly Dictionary<string, object> values;
     private readonly TextWriter log;
+    private readonly List<StoreNotice> notices = [];
+    private readonly FileStream? saveLock;
+    private readonly bool writable;
+    private bool writeFailureTold;
 
-    private PreferencesStore(string path, Dictionary<string, object> values, TextWriter log)
+    private PreferencesStore(string path, PreferencesLoader.Loaded loaded, FileStream? saveLock, bool ownsSave, TextWriter log)
     {
         Path = path;
-        this.values = values;
+        values = loaded.Values;
         this.log = log;
+        this.saveLock = saveLock;
+        OwnsSave = ownsSave;
+        writable = ownsSave && loaded.Writable;
+        foreach (var notice in loaded.Notices)
+            Report(notice);
     }
 
     public string Path { get; }
 
+    /// <summary>False when another copy of the game holds this save: this store then never writes anything.</summary>
+    public bool OwnsSave { get; }
+
+    /// <summary>Every failure met so far, in order; those of opening the file are here as soon as <see cref="Open"/> returns.</summary>
+    public IReadOnlyList<StoreNotice> Notices => notices;
+
+    /// <summary>Raised for each failure met after the store has opened (a save that cannot be written).</summary>
+    public event Action<StoreNotice>? Noticed;
+
     /// <summary>Raised after every write or delete, with the key and the new value (null when deleted).</summary>
     public event Action<string, object?>? Changed;
 
-    /// <summary>Opens the store at the path. A file that cannot be read is moved aside and the store starts empty.</summary>
+    /// <summary>
+    /// Opens the store at the path. First it takes the lock beside the file; a save that another copy holds is read
+    /// but never written. Then it removes stale temporary files and reads the file, mending what it can.
+    /// </summary>
     public static PreferencesStore Open(string path, TextWriter log)
     {
-        if (!File.Exists(path))
-            return new PreferencesStore(path, [], log);
+        string full;
         try
         {
-            return new PreferencesStore(path, PreferencesFile.Parse(File.ReadAllBytes(path)), log);
+            full = System.IO.Path.GetFullPath(path);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            string aside = MoveAside(path);
-            log.WriteLine($"Preferences file {path} could not be read ({e.Message}); it was moved to {aside} and the game starts from first-run settings.");
-            return new PreferencesStore(path, [], log);
+            return new PreferencesStore(path, new([], [PreferencesLoader.CannotWrite(path, $"not a usable path: {e.Message}")], false), null, true, log);
         }
+        var (outcome, handle, reason) = SaveLock.Take(PreferencesFile.Target(full) + ".lock");
+        if (outcome == SaveLock.Outcome.HeldElsewhere)
+            return new PreferencesStore(path, new(PreferencesLoader.Peek(full), [AlreadyRunning(path)], false), null, false, log);
+        if (outcome == SaveLock.Outcome.Unavailable)
+            log.WriteLine($"Could not take the lock beside {path} ({reason}); a second copy of the game would not be kept off this save.");
+        PreferencesLoader.SweepTemporaryFiles(full);
+        return new PreferencesStore(path, PreferencesLoader.Load(full), handle, true, log);
     }
 
     /// <summary>The default store location: the per-user configuration folder of the platform.</summary>
@@ -71,6 +95,12 @@ public sealed class PreferencesStore
         Changed?.Invoke(key, null);
     }
 
+    /// <summary>Lets go of the save's lock; the OS does the same when the process ends.</summary>
+    public void Dispose() => saveLock?.Dispose();
+
+    private static StoreNotice AlreadyRunning(string path) => new(StoreNoticeKind.AlreadyRunning, path, null, [],
+        $"The game is already running with the preferences {path}; this copy writes nothing and closes.");
+
     private void Set(string key, object value)
     {
         values[key] = value;
@@ -80,22 +110,26 @@ public sealed class PreferencesStore
 
     private void Save()
     {
+        if (!writable)
+            return;
         try
         {
             PreferencesFile.WriteAtomically(Path, values);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.WriteLine($"Could not save preferences to {Path} ({e.Message}); the change is kept for this run only.");
+            if (writeFailureTold)
+                return;
+            var notice = PreferencesLoader.CannotWrite(Path, e.Message);
+            Report(notice);
+            Noticed?.Invoke(notice);
         }
     }
 
-    private static string MoveAside(string path)
+    private void Report(StoreNotice notice)
     {
-        string aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        for (int n = 2; File.Exists(aside); n++)
-            aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
-        File.Move(path, aside);
-        return aside;
+        writeFailureTold |= notice.Kind == StoreNoticeKind.CannotWrite;
+        notices.Add(notice);
+        log.WriteLine(notice.Message);
     }
 }

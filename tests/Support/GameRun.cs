@@ -11,7 +11,10 @@ public sealed class GameRun : IDisposable
         StaticReset.Game();
         PrefsPath = folder.File("prefs.json");
         if (seedStore is not null)
-            seedStore(PreferencesStore.Open(PrefsPath, TextWriter.Null));
+        {
+            using var seeding = PreferencesStore.Open(PrefsPath, TextWriter.Null);
+            seedStore(seeding);
+        }
         Host = new HeadlessHost(GameAssets.Scenes, PrefsPath, GameSetup.Engine, seed);
         Writes = [];
         Host.Preferences.Changed += (key, value) => Writes.Add((key, value));
@@ -47,5 +50,9 @@ public sealed class GameRun : IDisposable
     public void TapLetter(char letter) =>
         Host.Tap(Puzzle.Letters.First(t => SceneLook.TextOf(t) == letter.ToString()));
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        folder.Dispose();
+    }
 }
