@@ -10,7 +10,7 @@ public class ProgramStartTests : IDisposable
 
     private string StateFolder => folder.File("state");
 
-    private string PrefsPath => folder.File("config", "prefs.json");
+    private string PrefsPath => folder.File("config/prefs.json");
 
     private ProgramRun Run(string? display, params string[] args) => ProgramRun.Start([.. args, "--prefs", PrefsPath], new Dictionary<string, string?>
     {
