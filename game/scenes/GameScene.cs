@@ -29,17 +29,17 @@ public static class GameScene
 
     private static void TopBar(Engine engine, GameObject root, GameManager puzzle, InGameMenu menu)
     {
-        Ui.Button(engine, root, "BackButton", "MENÜ", new Vector2(0, 1), new Vector2(30, -30), new Vector2(170, 80), Theme.Violet, menu.ToMainMenu)
+        Ui.Button(engine, root, "BackButton", new ButtonOptions("MENÜ", Theme.Violet) { Anchor = new(0, 1), Position = new(30, -30), Size = new(170, 80) }, menu.ToMainMenu)
             .GameObject.Rect.Pivot = new Vector2(0, 1);
-        var level = Ui.Box(engine, root, "LevelPill", Ui.Top, new Vector2(0, -24), new Vector2(190, 96), Theme.Night, 30);
+        var level = Ui.Box(engine, root, "LevelPill", new BoxOptions(Theme.Night) { Anchor = Ui.Top, Position = new(0, -24), Size = new(190, 96), Radius = 30 });
         level.Require<Image>().CatchesTaps = false;
-        Ui.Label(engine, level, "LevelCaption", "SEVİYE", 26, Theme.Muted, Ui.Top, new Vector2(0, -8), new Vector2(180, 30));
-        puzzle.currentLevelText = Ui.Label(engine, level, "LevelNumber", "", 44, Color32.White, Ui.Bottom, new Vector2(0, 6), new Vector2(180, 56));
-        var coins = Ui.Box(engine, root, "CoinPill", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(190, 80), Theme.Night, 40);
+        Ui.Label(engine, level, "LevelCaption", new LabelOptions("SEVİYE", 26, Theme.Muted) { Anchor = Ui.Top, Position = new(0, -8), Size = new(180, 30) });
+        puzzle.currentLevelText = Ui.Label(engine, level, "LevelNumber", new LabelOptions("", 44, Color32.White) { Anchor = Ui.Bottom, Position = new(0, 6), Size = new(180, 56) });
+        var coins = Ui.Box(engine, root, "CoinPill", new BoxOptions(Theme.Night) { Anchor = new(1, 1), Position = new(-30, -30), Size = new(190, 80), Radius = 40 });
         coins.Rect.Pivot = new Vector2(1, 1);
         coins.Require<Image>().CatchesTaps = false;
         Ui.Coin(engine, coins, new Vector2(0, 0.5f), new Vector2(14, 0), 52);
-        var label = Ui.Label(engine, coins, "CoinLabel", "", 40, Theme.Gold, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(104, 60));
+        var label = Ui.Label(engine, coins, "CoinLabel", new LabelOptions("", 40, Theme.Gold) { Anchor = new(1, 0.5f), Position = new(-10, 0), Size = new(104, 60) });
         label.GameObject.Tag = "Coins";
     }
 
@@ -47,11 +47,11 @@ public static class GameScene
     private static void CoinMarkers(Engine engine, GameObject root, GameManager puzzle)
     {
         var at = new Vector2(-45, -118);
-        var plusTen = Ui.Label(engine, root, "PlusTen", "+10", 48, Theme.GoldDeep, new Vector2(1, 1), at, new Vector2(160, 60));
+        var plusTen = Ui.Label(engine, root, "PlusTen", new LabelOptions("+10", 48, Theme.GoldDeep) { Anchor = new(1, 1), Position = at, Size = new(160, 60) });
         plusTen.GameObject.Tag = "PlusTen";
         plusTen.GameObject.Opacity = 0;
         plusTen.GameObject.AddComponent(new RiseAnimation { Duration = 1.4f, Height = 40 });
-        var spend = Ui.Label(engine, root, "CoinAnimation", "-10", 48, Theme.Coral, new Vector2(1, 1), at, new Vector2(160, 60));
+        var spend = Ui.Label(engine, root, "CoinAnimation", new LabelOptions("-10", 48, Theme.Coral) { Anchor = new(1, 1), Position = at, Size = new(160, 60) });
         spend.GameObject.AddComponent(new RiseAnimation { Duration = 1.1f, Height = -50 });
         spend.GameObject.SetActive(false);
         puzzle.CoinAnimation = spend.GameObject;
@@ -59,15 +59,15 @@ public static class GameScene
 
     private static void ClueCard(Engine engine, GameObject root, GameManager puzzle)
     {
-        var card = Ui.Box(engine, root, "ClueCard", Ui.Top, new Vector2(0, -150), new Vector2(730, 430), Theme.Card, 40, 10);
+        var card = Ui.Box(engine, root, "ClueCard", new BoxOptions(Theme.Card) { Anchor = Ui.Top, Position = new(0, -150), Size = new(730, 430), Radius = 40, Shadow = 10 });
         card.Require<Image>().CatchesTaps = false;
-        var clue = Ui.Label(engine, card, "QuestionText", "", 76, Theme.Ink, Ui.Centre, Vector2.Zero, new Vector2(650, 370));
+        var clue = Ui.Label(engine, card, "QuestionText", new LabelOptions("", 76, Theme.Ink) { Size = new(650, 370) });
         clue.MinFontSize = 26;
         clue.Wrap = true;
         puzzle.QuestionText = clue;
-        var correct = Ui.Box(engine, card, "CorrectAnswerLabel", Ui.Bottom, new Vector2(0, -34), new Vector2(360, 80), Theme.Mint, 40, 6);
+        var correct = Ui.Box(engine, card, "CorrectAnswerLabel", new BoxOptions(Theme.Mint) { Anchor = Ui.Bottom, Position = new(0, -34), Size = new(360, 80), Radius = 40, Shadow = 6 });
         correct.Require<Image>().CatchesTaps = false;
-        Ui.Label(engine, correct, "CorrectText", "TEBRİKLER!", 42, Color32.White);
+        Ui.Label(engine, correct, "CorrectText", new LabelOptions("TEBRİKLER!", 42, Color32.White));
         correct.SetActive(false);
         puzzle.CorrectAnswerLabel = correct;
     }
@@ -93,15 +93,15 @@ public static class GameScene
     private static Button Controls(Engine engine, GameObject root, GameManager puzzle)
     {
         var size = new Vector2(230, 110);
-        var shuffle = Ui.Button(engine, root, "ShuffleButton", "KARIŞTIR", Ui.Bottom, new Vector2(-245, 70), size, Theme.Sky, puzzle.ShuffleRemainingLetters);
+        var shuffle = Ui.Button(engine, root, "ShuffleButton", new ButtonOptions("KARIŞTIR", Theme.Sky) { Anchor = Ui.Bottom, Position = new(-245, 70), Size = size }, puzzle.ShuffleRemainingLetters);
         shuffle.AddListener(() => SoundManager.Instance!.ShuffleSound());
         var effect = root.AddComponent(new CoinSpendEffect { Puzzle = puzzle, CoinAnimation = puzzle.CoinAnimation });
-        var hint = Ui.Button(engine, root, "HintButton", "İPUCU", Ui.Bottom, new Vector2(0, 70), size, Theme.GoldDeep, effect.Hint);
-        var price = Ui.Box(engine, hint.GameObject, "HintPrice", new Vector2(1, 1), new Vector2(10, 14), new Vector2(70, 46), Theme.Coral, 23);
+        var hint = Ui.Button(engine, root, "HintButton", new ButtonOptions("İPUCU", Theme.GoldDeep) { Anchor = Ui.Bottom, Position = new(0, 70), Size = size }, effect.Hint);
+        var price = Ui.Box(engine, hint.GameObject, "HintPrice", new BoxOptions(Theme.Coral) { Anchor = new(1, 1), Position = new(10, 14), Size = new(70, 46), Radius = 23 });
         price.Rect.Pivot = new Vector2(1, 1);
         price.Require<Image>().CatchesTaps = false;
-        Ui.Label(engine, price, "HintPriceLabel", CoinManager.HintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Color32.White);
-        var gold = Ui.Button(engine, root, "LowGold", "+ ALTIN", Ui.Bottom, new Vector2(245, 70), size, Theme.Mint);
+        Ui.Label(engine, price, "HintPriceLabel", new LabelOptions(CoinManager.HintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Color32.White));
+        var gold = Ui.Button(engine, root, "LowGold", new ButtonOptions("+ ALTIN", Theme.Mint) { Anchor = Ui.Bottom, Position = new(245, 70), Size = size });
         gold.GameObject.Tag = "LowGold";
         return gold;
     }
@@ -112,9 +112,8 @@ public static class GameScene
         var cover = card.Parent!;
         Ui.Heading(engine, card, "LowGoldTitle", "ALTIN KAZAN", 54, Theme.Ink, 40);
         Ui.Paragraph(engine, card, "LowGoldText", $"BİR İPUCU {CoinManager.HintPrice} ALTIN. KISA BİR REKLAMI SONUNA KADAR İZLE, {CoinManager.RewardedAdCoins} ALTIN KAZAN.", 34, 130, 180);
-        Ui.Button(engine, card, "WatchAdButton", "REKLAM İZLE", Ui.Bottom, new Vector2(0, 150), new Vector2(420, 100), Theme.Mint,
-            () => cover.SetActive(false), () => CoinManager.Instance!.Reward());
-        Ui.Button(engine, card, "CloseCoinPanel", "KAPAT", Ui.Bottom, new Vector2(0, 40), new Vector2(260, 84), Theme.Muted, () => cover.SetActive(false));
+        Ui.Button(engine, card, "WatchAdButton", new ButtonOptions("REKLAM İZLE", Theme.Mint) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(420, 100) }, () => cover.SetActive(false), () => CoinManager.Instance!.Reward());
+        Ui.Button(engine, card, "CloseCoinPanel", new ButtonOptions("KAPAT", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
         cover.SetActive(false);
         return cover;
     }
@@ -125,7 +124,7 @@ public static class GameScene
         var cover = card.Parent!;
         Ui.Heading(engine, card, "FinishedTitle", "TEBRİKLER!", 64, Theme.Ink);
         Ui.Paragraph(engine, card, "FinishedText", "BÜTÜN SEVİYELERİ BİTİRDİN. HARFİYE'NİN USTASI SENSİN!", 36, 160, 160);
-        Ui.Button(engine, card, "FinishedMenuButton", "ANA MENÜ", Ui.Bottom, new Vector2(0, 50), new Vector2(360, 100), Theme.Violet, menu.ToMainMenu);
+        Ui.Button(engine, card, "FinishedMenuButton", new ButtonOptions("ANA MENÜ", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 50), Size = new(360, 100) }, menu.ToMainMenu);
         cover.SetActive(false);
         return cover;
     }

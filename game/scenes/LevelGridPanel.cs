@@ -5,7 +5,8 @@ namespace Harfiye.Scenes;
 /// <summary>The level grid: a scrolling panel of four buttons a row, reached levels numbered, the next few locked.</summary>
 public static class LevelGridPanel
 {
-    public static void Build(Engine engine, GameObject root, MenuManager menu)
+    /// <summary>Builds the panel, hidden; returns its cover.</summary>
+    public static GameObject Build(Engine engine, GameObject root, MenuManager menu)
     {
         var card = Ui.Dialog(engine, root, "LevelsPanel", "LevelsCard", new Vector2(700, 1240));
         var cover = card.Parent!;
@@ -23,14 +24,15 @@ public static class LevelGridPanel
         menu.LevelsLabel = content;
         menu.LevelButton = LevelButton(engine);
         menu.LevelLocked = LockedButton(engine);
-        MenuScene.MenuButton(engine, card, menu, "CloseLevels", "KAPAT", Ui.Bottom, new Vector2(0, 30), new Vector2(260, 90), Theme.Violet, () => cover.SetActive(false));
+        MenuScene.MenuButton(engine, card, menu, "CloseLevels", new ButtonOptions("KAPAT", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 30), Size = new(260, 90) }, () => cover.SetActive(false));
         cover.SetActive(false);
+        return cover;
     }
 
     /// <summary>Opens the panel on the block of the highest level reached.</summary>
-    public static void Open(MenuManager menu)
+    public static void Open(GameObject panel, MenuManager menu)
     {
-        menu.Engine.FindByName("LevelsPanel")!.SetActive(true);
+        panel.SetActive(true);
         menu.LoadLevelsMenu();
         menu.LevelsLabel!.Parent!.Require<ScrollView>().ScrollToTop();
     }

@@ -16,36 +16,38 @@ public static class MenuScene
         var root = Ui.Cover(engine, null, "MenuRoot", Theme.Backdrop);
         root.Require<Image>().CatchesTaps = false;
         var menu = engine.Create("MenuManager", root).AddComponent<MenuManager>();
-        menu.mainManu = MainPanel(engine, root, menu);
+        // The main panel's buttons open panels built after it, which are drawn over it.
+        GameObject? settings = null, levels = null;
+        menu.mainManu = MainPanel(engine, root, menu, () => settings!.SetActive(true), () => LevelGridPanel.Open(levels!, menu));
         menu.GameFinishedPanel = FinishedPanel(engine, root, menu);
-        SettingsPanel.Build(engine, root, menu);
-        LevelGridPanel.Build(engine, root, menu);
+        settings = SettingsPanel.Build(engine, root, menu);
+        levels = LevelGridPanel.Build(engine, root, menu);
         CompanionPanel(engine, root, menu);
         menu.mainManu.SetActive(false);
     }
 
     /// <summary>Every menu button clicks first, as the player expects.</summary>
-    public static Button MenuButton(Engine engine, GameObject parent, MenuManager menu, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color32 colour, params Action[] handlers) =>
-        Ui.Button(engine, parent, name, caption, anchor, position, size, colour, [menu.PlayClick, .. handlers]);
+    public static Button MenuButton(Engine engine, GameObject parent, MenuManager menu, string name, ButtonOptions options, params Action[] handlers) =>
+        Ui.Button(engine, parent, name, options, [menu.PlayClick, .. handlers]);
 
-    private static GameObject MainPanel(Engine engine, GameObject root, MenuManager menu)
+    private static GameObject MainPanel(Engine engine, GameObject root, MenuManager menu, Action openSettings, Action openLevels)
     {
         var panel = engine.Create("MainMenu", root);
         panel.Rect.Stretch();
-        Ui.Label(engine, panel, "Title", "HARFİYE", 120, Theme.Gold, Ui.Top, new Vector2(0, -150), new Vector2(720, 150));
-        Ui.Label(engine, panel, "Subtitle", "HARFLERİ DİZ, KELİMEYİ BUL", 34, Theme.Muted, Ui.Top, new Vector2(0, -290), new Vector2(720, 50));
-        var coins = Ui.Box(engine, panel, "CoinPill", Ui.Top, new Vector2(0, -370), new Vector2(230, 86), Theme.Night, 43);
+        Ui.Label(engine, panel, "Title", new LabelOptions("HARFİYE", 120, Theme.Gold) { Anchor = Ui.Top, Position = new(0, -150), Size = new(720, 150) });
+        Ui.Label(engine, panel, "Subtitle", new LabelOptions("HARFLERİ DİZ, KELİMEYİ BUL", 34, Theme.Muted) { Anchor = Ui.Top, Position = new(0, -290), Size = new(720, 50) });
+        var coins = Ui.Box(engine, panel, "CoinPill", new BoxOptions(Theme.Night) { Anchor = Ui.Top, Position = new(0, -370), Size = new(230, 86), Radius = 43 });
         coins.Require<Image>().CatchesTaps = false;
         Ui.Coin(engine, coins, new Vector2(0, 0.5f), new Vector2(16, 0), 56);
-        Ui.Label(engine, coins, "CoinLabel", "", 44, Theme.Gold, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(138, 64)).GameObject.Tag = "Coins";
+        Ui.Label(engine, coins, "CoinLabel", new LabelOptions("", 44, Theme.Gold) { Anchor = new(1, 0.5f), Position = new(-10, 0), Size = new(138, 64) }).GameObject.Tag = "Coins";
         var size = new Vector2(460, 104);
-        MenuButton(engine, panel, menu, "PlayButton", "OYNA", Ui.Top, new Vector2(0, -520), new Vector2(460, 124), Theme.Mint, menu.PlayGame);
-        MenuButton(engine, panel, menu, "LevelsButton", "SEVİYELER", Ui.Top, new Vector2(0, -665), size, Theme.Sky, () => LevelGridPanel.Open(menu));
-        MenuButton(engine, panel, menu, "RestartButton", "BAŞTAN BAŞLA", Ui.Top, new Vector2(0, -790), size, Theme.Violet, menu.StartGameFromStart);
-        MenuButton(engine, panel, menu, "SettingsButton", "AYARLAR", Ui.Top, new Vector2(0, -915), size, Theme.Violet, () => engine.FindByName("SettingsPanel")!.SetActive(true));
-        MenuButton(engine, panel, menu, "RewardButton", "+50 ALTIN", Ui.Bottom, new Vector2(-190, 200), new Vector2(340, 96), Theme.GoldDeep, () => CoinManager.Instance!.Reward());
-        MenuButton(engine, panel, menu, "CompanionButton", "DİĞER OYUNUMUZ", Ui.Bottom, new Vector2(190, 200), new Vector2(340, 96), Theme.Coral, () => menu.StartCoroutine(menu.ShowZelvo()));
-        MenuButton(engine, panel, menu, "QuitButton", "ÇIKIŞ", Ui.Bottom, new Vector2(0, 70), new Vector2(260, 90), Theme.Muted, menu.QuitGame);
+        MenuButton(engine, panel, menu, "PlayButton", new ButtonOptions("OYNA", Theme.Mint) { Anchor = Ui.Top, Position = new(0, -520), Size = new(460, 124) }, menu.PlayGame);
+        MenuButton(engine, panel, menu, "LevelsButton", new ButtonOptions("SEVİYELER", Theme.Sky) { Anchor = Ui.Top, Position = new(0, -665), Size = size }, openLevels);
+        MenuButton(engine, panel, menu, "RestartButton", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Anchor = Ui.Top, Position = new(0, -790), Size = size }, menu.StartGameFromStart);
+        MenuButton(engine, panel, menu, "SettingsButton", new ButtonOptions("AYARLAR", Theme.Violet) { Anchor = Ui.Top, Position = new(0, -915), Size = size }, openSettings);
+        MenuButton(engine, panel, menu, "RewardButton", new ButtonOptions("+50 ALTIN", Theme.GoldDeep) { Anchor = Ui.Bottom, Position = new(-190, 200), Size = new(340, 96) }, () => CoinManager.Instance!.Reward());
+        MenuButton(engine, panel, menu, "CompanionButton", new ButtonOptions("DİĞER OYUNUMUZ", Theme.Coral) { Anchor = Ui.Bottom, Position = new(190, 200), Size = new(340, 96) }, () => menu.StartCoroutine(menu.ShowZelvo()));
+        MenuButton(engine, panel, menu, "QuitButton", new ButtonOptions("ÇIKIŞ", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 70), Size = new(260, 90) }, menu.QuitGame);
         return panel;
     }
 
@@ -55,8 +57,8 @@ public static class MenuScene
         var cover = card.Parent!;
         Ui.Heading(engine, card, "FinishedTitle", "TEBRİKLER!", 64, Theme.Ink);
         Ui.Paragraph(engine, card, "FinishedText", "BÜTÜN SEVİYELERİ BİTİRDİN. DİLERSEN BAŞTAN BAŞLA YA DA SEVİYELERDEN BİRİNİ YENİDEN OYNA.", 32, 150, 200);
-        MenuButton(engine, card, menu, "FinishedRestart", "BAŞTAN BAŞLA", Ui.Bottom, new Vector2(0, 150), new Vector2(400, 96), Theme.Violet, menu.StartGameFromStart);
-        MenuButton(engine, card, menu, "FinishedClose", "KAPAT", Ui.Bottom, new Vector2(0, 40), new Vector2(260, 84), Theme.Muted, () => cover.SetActive(false));
+        MenuButton(engine, card, menu, "FinishedRestart", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu.StartGameFromStart);
+        MenuButton(engine, card, menu, "FinishedClose", new ButtonOptions("KAPAT", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
         cover.SetActive(false);
         return cover;
     }
@@ -67,8 +69,8 @@ public static class MenuScene
         var cover = card.Parent!;
         Ui.Heading(engine, card, "ZelvoTitle", GameSetup.CompanionTitle, 80, Theme.Violet);
         Ui.Paragraph(engine, card, "ZelvoText", GameSetup.CompanionText, 34, 170, 170);
-        MenuButton(engine, card, menu, "ZelvoOpen", "MAĞAZADA AÇ", Ui.Bottom, new Vector2(0, 150), new Vector2(400, 96), Theme.Mint, menu.levelZelvo, menu.zelvoUrl);
-        var close = MenuButton(engine, card, menu, "closeZelvo", "KAPAT", Ui.Bottom, new Vector2(0, 40), new Vector2(260, 84), Theme.Muted, () => cover.SetActive(false));
+        MenuButton(engine, card, menu, "ZelvoOpen", new ButtonOptions("MAĞAZADA AÇ", Theme.Mint) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu.levelZelvo, menu.zelvoUrl);
+        var close = MenuButton(engine, card, menu, "closeZelvo", new ButtonOptions("KAPAT", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
         close.GameObject.SetActive(false);
         cover.SetActive(false);
         menu.zelvo = cover;

@@ -9,11 +9,11 @@ public static class Ui
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 Bottom = new(0.5f, 0);
 
-    public static GameObject Box(Engine engine, GameObject? parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color32 colour, float radius = 24, float shadow = 0)
+    public static GameObject Box(Engine engine, GameObject? parent, string name, BoxOptions options)
     {
         var box = engine.Create(name, parent);
-        box.Rect.Place(anchor, position, size);
-        box.AddComponent(new Image { Color = colour, Radius = radius, Shadow = shadow });
+        box.Rect.Place(options.Anchor, options.Position, options.Size);
+        box.AddComponent(new Image { Color = options.Colour, Radius = options.Radius, Shadow = options.Shadow });
         return box;
     }
 
@@ -30,37 +30,38 @@ public static class Ui
     public static GameObject Dialog(Engine engine, GameObject parent, string coverName, string cardName, Vector2 size)
     {
         var cover = Cover(engine, parent, coverName, Theme.Dim);
-        return Box(engine, cover, cardName, Centre, Vector2.Zero, size, Theme.Card, 40, 10);
+        return Box(engine, cover, cardName, new BoxOptions(Theme.Card) { Size = size, Radius = 40, Shadow = 10 });
     }
 
     /// <summary>A card's title, a given distance below its top edge.</summary>
     public static Text Heading(Engine engine, GameObject card, string name, string content, float size, Color32 colour, float below = 50) =>
-        Label(engine, card, name, content, size, colour, Top, new Vector2(0, -below), new Vector2(card.Rect.SizeDelta.X - 80, size * 1.4f));
+        Label(engine, card, name, new LabelOptions(content, size, colour) { Anchor = Top, Position = new(0, -below), Size = new(card.Rect.SizeDelta.X - 80, size * 1.4f) });
 
     /// <summary>Wrapped body text of a card.</summary>
     public static Text Paragraph(Engine engine, GameObject card, string name, string content, float size, float below, float height)
     {
-        var text = Label(engine, card, name, content, size, Theme.Ink, Top, new Vector2(0, -below), new Vector2(560, height));
+        var text = Label(engine, card, name, new LabelOptions(content, size, Theme.Ink) { Anchor = Top, Position = new(0, -below), Size = new(560, height) });
         text.Wrap = true;
         text.Weight = 0;
         return text;
     }
 
-    public static Text Label(Engine engine, GameObject parent, string name, string content, float size, Color32 colour, Vector2? anchor = null, Vector2? position = null, Vector2? box = null)
+    public static Text Label(Engine engine, GameObject parent, string name, LabelOptions options)
     {
         var label = engine.Create(name, parent);
-        if (box is { } dimensions)
-            label.Rect.Place(anchor ?? Centre, position ?? Vector2.Zero, dimensions);
-        else
+        if (options.Size == Vector2.Zero)
             label.Rect.Stretch();
-        return label.AddComponent(new Text { Content = content, FontSize = size, Color = colour, MinFontSize = size * 0.5f });
+        else
+            label.Rect.Place(options.Anchor, options.Position, options.Size);
+        return label.AddComponent(new Text { Content = options.Content, FontSize = options.FontSize, Color = options.Colour, MinFontSize = options.FontSize * 0.5f });
     }
 
     /// <summary>A rounded button with a centred caption; the handlers run in the order given.</summary>
-    public static Button Button(Engine engine, GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color32 colour, params Action[] handlers)
+    public static Button Button(Engine engine, GameObject parent, string name, ButtonOptions options, params Action[] handlers)
     {
-        var box = Box(engine, parent, name, anchor, position, size, colour, size.Y / 2, 7);
-        Label(engine, box, name + "Label", caption, Math.Min(44, size.Y * 0.42f), Color32.White);
+        var size = options.Size;
+        var box = Box(engine, parent, name, new BoxOptions(options.Colour) { Anchor = options.Anchor, Position = options.Position, Size = size, Radius = size.Y / 2, Shadow = 7 });
+        Label(engine, box, name + "Label", new LabelOptions(options.Caption, Math.Min(44, size.Y * 0.42f), Color32.White));
         var button = box.AddComponent<Button>();
         foreach (var handler in handlers)
             button.AddListener(handler);
@@ -70,10 +71,10 @@ public static class Ui
     /// <summary>A gold coin drawn with two circles.</summary>
     public static GameObject Coin(Engine engine, GameObject parent, Vector2 anchor, Vector2 position, float size)
     {
-        var coin = Box(engine, parent, "CoinIcon", anchor, position, new Vector2(size, size), Theme.GoldDeep);
+        var coin = Box(engine, parent, "CoinIcon", new BoxOptions(Theme.GoldDeep) { Anchor = anchor, Position = position, Size = new(size, size) });
         coin.Require<Image>().Shape = ImageShape.Circle;
         coin.Require<Image>().CatchesTaps = false;
-        var face = Box(engine, coin, "CoinFace", Centre, Vector2.Zero, new Vector2(size * 0.72f, size * 0.72f), Theme.Gold);
+        var face = Box(engine, coin, "CoinFace", new BoxOptions(Theme.Gold) { Size = new(size * 0.72f, size * 0.72f) });
         face.Require<Image>().Shape = ImageShape.Circle;
         face.Require<Image>().CatchesTaps = false;
         return coin;
