@@ -173,32 +173,22 @@ public class AnswerCheckTests
     }
 
     [Fact]
-    public void A_hint_that_solves_the_row_while_it_shows_wrong_keeps_the_solved_row()
+    public void A_hint_that_solves_the_row_while_it_shows_wrong_keeps_the_solved_row_and_turns_it_white_again()
     {
         using var run = new GameRun();
         var puzzle = run.Open(0);
         Assert.True(puzzle.GetHint(3));
         Spell(run, "OLTK");
         Assert.Equal(GameManager.Wrong, ColourOf(puzzle.AnsweredLetters[0]));
-        run.Host.Advance(1.2);
-        Assert.True(puzzle.Solved);
-        Assert.Equal("OLTA", string.Concat(Slots(run)));
-        Assert.False(puzzle.UnclickablePanel!.ActiveSelf);
-        Assert.Equal(1, LevelManager.HighestLevelAchieved);
-    }
-
-    [Fact]
-    public void After_the_wrong_second_a_row_solved_by_a_hint_is_white_again_and_grey_where_the_hint_locked_it()
-    {
-        using var run = new GameRun();
-        var puzzle = run.Open(0);
-        Assert.True(puzzle.GetHint(3));
-        Spell(run, "OLTK");
         run.Host.Advance(0.8);
         Assert.True(puzzle.Solved);
         Assert.Equal(GameManager.Wrong, ColourOf(puzzle.AnsweredLetters[0]));
 
+        // After the wrong-answer second: white again, grey where the hint locked the slot.
         run.Host.Advance(0.4);
+        Assert.Equal("OLTA", string.Concat(Slots(run)));
         Assert.Equal([GameManager.Open, GameManager.Open, GameManager.Open, GameManager.Locked], puzzle.AnsweredLetters.Select(ColourOf));
+        Assert.False(puzzle.UnclickablePanel!.ActiveSelf);
+        Assert.Equal(1, LevelManager.HighestLevelAchieved);
     }
 }

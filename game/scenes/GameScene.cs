@@ -120,10 +120,8 @@ public static class GameScene
 
     private static GameObject FinishedPanel(Engine engine, GameObject root, InGameMenu menu)
     {
-        var card = Ui.Dialog(engine, root, "GameFinishedPanel", "FinishedCard", new Vector2(640, 520));
+        var card = Ui.FinishedCard(engine, root, 520, "BÜTÜN SEVİYELERİ BİTİRDİN. HARFİYE'NİN USTASI SENSİN!", 36, 160, 160);
         var cover = card.Parent!;
-        Ui.Heading(engine, card, "FinishedTitle", "TEBRİKLER!", 64, Theme.Ink);
-        Ui.Paragraph(engine, card, "FinishedText", "BÜTÜN SEVİYELERİ BİTİRDİN. HARFİYE'NİN USTASI SENSİN!", 36, 160, 160);
         Ui.Button(engine, card, "FinishedMenuButton", new ButtonOptions("ANA MENÜ", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 50), Size = new(360, 100) }, menu.ToMainMenu);
         cover.SetActive(false);
         return cover;

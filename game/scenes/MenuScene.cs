@@ -53,10 +53,8 @@ public static class MenuScene
 
     private static GameObject FinishedPanel(Engine engine, GameObject root, MenuManager menu)
     {
-        var card = Ui.Dialog(engine, root, "GameFinishedPanel", "FinishedCard", new Vector2(640, 560));
+        var card = Ui.FinishedCard(engine, root, 560, "BÜTÜN SEVİYELERİ BİTİRDİN. DİLERSEN BAŞTAN BAŞLA YA DA SEVİYELERDEN BİRİNİ YENİDEN OYNA.", 32, 150, 200);
         var cover = card.Parent!;
-        Ui.Heading(engine, card, "FinishedTitle", "TEBRİKLER!", 64, Theme.Ink);
-        Ui.Paragraph(engine, card, "FinishedText", "BÜTÜN SEVİYELERİ BİTİRDİN. DİLERSEN BAŞTAN BAŞLA YA DA SEVİYELERDEN BİRİNİ YENİDEN OYNA.", 32, 150, 200);
         MenuButton(engine, card, menu, "FinishedRestart", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu.StartGameFromStart);
         MenuButton(engine, card, menu, "FinishedClose", new ButtonOptions("KAPAT", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
         cover.SetActive(false);

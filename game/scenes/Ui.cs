@@ -33,6 +33,15 @@ public static class Ui
         return Box(engine, cover, cardName, new BoxOptions(Theme.Card) { Size = size, Radius = 40, Shadow = 10 });
     }
 
+    /// <summary>The card of "GameFinishedPanel" that both scenes show once every level is solved; returns the card, its buttons to come.</summary>
+    public static GameObject FinishedCard(Engine engine, GameObject root, float height, string text, float size, float below, float textHeight)
+    {
+        var card = Dialog(engine, root, "GameFinishedPanel", "FinishedCard", new Vector2(640, height));
+        Heading(engine, card, "FinishedTitle", "TEBRİKLER!", 64, Theme.Ink);
+        Paragraph(engine, card, "FinishedText", text, size, below, textHeight);
+        return card;
+    }
+
     /// <summary>A card's title, a given distance below its top edge.</summary>
     public static Text Heading(Engine engine, GameObject card, string name, string content, float size, Color32 colour, float below = 50) =>
         Label(engine, card, name, new LabelOptions(content, size, colour) { Anchor = Top, Position = new(0, -below), Size = new(card.Rect.SizeDelta.X - 80, size * 1.4f) });
