@@ -40,7 +40,11 @@ static int Play(GameOptions options)
         Shape: GameSetup.Window,
         Engine: GameSetup.Engine,
         Backdrop: Theme.Backdrop,
-        AutomationFolder: Environment.GetEnvironmentVariable("HARFIYE_AUTOMATION"));
+        AutomationFolder: Environment.GetEnvironmentVariable("HARFIYE_AUTOMATION"))
+    {
+        Icon = Path.Combine(assets, "icon.png"),
+        Uncapped = Environment.GetEnvironmentVariable("HARFIYE_UNCAPPED") == "1",
+    };
     int code = WindowHost.Run(GameAssets.Scenes, () => GameStart.Run(options.Level), window);
     return store.OwnsSave ? code : 1;
 }

@@ -42,6 +42,20 @@ internal sealed class RaylibAudio(string assetsFolder) : IAudioOutput, IDisposab
             Raylib.UpdateMusicStream(music);
     }
 
+    /// <summary>Holds every playing stream where it is, as while the window is minimised.</summary>
+    public void Pause()
+    {
+        foreach (var music in playing.Values)
+            Raylib.PauseMusicStream(music);
+    }
+
+    /// <summary>Plays on from where <see cref="Pause"/> held the streams.</summary>
+    public void Resume()
+    {
+        foreach (var music in playing.Values)
+            Raylib.ResumeMusicStream(music);
+    }
+
     public void Dispose()
     {
         foreach (var music in clips.Values)

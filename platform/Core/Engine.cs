@@ -24,6 +24,8 @@ public sealed class Engine
         Device = services.Device;
         Ads = new AdService(this, options.AdTexts, options.AdLook);
         Pointer = new Pointer(this);
+        Keyboard = new Keyboard(this);
+        Feedback = new ControlFeedback(Pointer);
     }
 
     /// <summary>The canvas the scenes are laid out on, in canvas units; the host letterboxes it into the window.</summary>
@@ -49,6 +51,10 @@ public sealed class Engine
     public AdService Ads { get; }
 
     public Pointer Pointer { get; }
+
+    public Keyboard Keyboard { get; }
+
+    public ControlFeedback Feedback { get; }
 
     /// <summary>The horizontal input axis "Horizontal", from −1 to 1; the host sets it from the keys.</summary>
     public float HorizontalAxis { get; set; }
@@ -85,6 +91,8 @@ public sealed class Engine
         Clock.Tick(deltaTime);
         RunStarts();
         Pointer.Dispatch();
+        Keyboard.Dispatch();
+        Feedback.Update(deltaTime);
         frameComponents.Clear();
         foreach (var root in roots.Concat(overlays).ToList())
             CollectShown(root, frameComponents);

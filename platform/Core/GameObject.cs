@@ -38,6 +38,9 @@ public sealed class GameObject
     /// <summary>Vertical displacement when drawing, in canvas units; animations set it.</summary>
     public float Lift { get; set; }
 
+    /// <summary>A displacement the engine draws on its own, for a pressed or shaken control; it moves the children too, never the hit test.</summary>
+    public Vector2 DrawOffset { get; internal set; }
+
     /// <summary>Children outside this object's rectangle are neither drawn nor tapped.</summary>
     public bool ClipsChildren { get; set; }
 

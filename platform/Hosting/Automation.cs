@@ -12,6 +12,9 @@ internal sealed class Automation(string folder)
 {
     private int frame;
 
+    /// <summary>True while commands wait; a screenshot needs a freshly drawn frame.</summary>
+    public bool HasCommands => File.Exists(Path.Combine(folder, "commands.txt"));
+
     public void Tick(Engine engine, ScreenMapping map, Device device)
     {
         if (++frame % 10 != 0)

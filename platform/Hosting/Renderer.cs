@@ -37,6 +37,12 @@ internal sealed class Renderer(FontSet fonts, string assetsFolder) : IDisposable
         if (clip.Intersect(rect) is { Width: <= 0 } && !node.ClipsChildren && node.Children.Count == 0)
             return;
         opacity *= node.Opacity;
+        bool moved = node.DrawOffset != Vector2.Zero;
+        if (moved)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(node.DrawOffset.X * map.Scale, -node.DrawOffset.Y * map.Scale, 0);
+        }
         bool transformed = node.Scale != Vector2.One;
         if (transformed)
             PushScale(rect, node.Scale);
@@ -61,6 +67,8 @@ internal sealed class Renderer(FontSet fonts, string assetsFolder) : IDisposable
         if (node.ClipsChildren)
             SetScissor(clip);
         if (transformed)
+            Rlgl.PopMatrix();
+        if (moved)
             Rlgl.PopMatrix();
     }
 

@@ -1,6 +1,6 @@
 namespace Harfiye.Platform.Hosting;
 
-/// <summary>What the window host needs from the game: its title, its opened store, files, window shape, font letters and colours, and what the engine needs.</summary>
+/// <summary>What the window host needs from the game: its title, its icon, its opened store, files, window shape, font letters and colours, and what the engine needs.</summary>
 public sealed record WindowOptions(
     string Title,
     PreferencesStore Preferences,
@@ -11,4 +11,11 @@ public sealed record WindowOptions(
     WindowShape Shape,
     EngineOptions Engine,
     Color32 Backdrop,
-    string? AutomationFolder);
+    string? AutomationFolder)
+{
+    /// <summary>The window's icon, a PNG file.</summary>
+    public string? Icon { get; init; }
+
+    /// <summary>For frame benchmarks: every turn of the loop draws a frame, with no frame cap and no rest while still.</summary>
+    public bool Uncapped { get; init; }
+}

@@ -18,6 +18,40 @@ public sealed class Pointer
 
     internal Pointer(Engine engine) => this.engine = engine;
 
+    /// <summary>The control a tap at the pointer would reach now, for the hover look; null when none.</summary>
+    public Component? Hovered { get; private set; }
+
+    /// <summary>The button or toggle held down under the pointer, drawn pressed until release.</summary>
+    public Component? Held => !dragged && pressed is Button or Toggle && ControlAt<Component>(lastAt) == pressed ? pressed : null;
+
+    /// <summary>Where the mouse is, pressed or not; only the look follows it, taps do not.</summary>
+    public void HoverAt(Vector2 at) => Hovered = ControlAt<Component>(at) is { } control and not ScrollView ? control : null;
+
+    /// <summary>True when a tap at the object's drawn centre lands on it or on something inside it.</summary>
+    public bool Reaches(GameObject target)
+    {
+        for (var node = TargetAt(target.WorldRect.Center + new Vector2(0, target.Lift)); node is not null; node = node.Parent)
+            if (node == target)
+                return true;
+        return false;
+    }
+
+    /// <summary>Taps the control on the object as a press and release at its centre would; false when covered or not a control.</summary>
+    public bool TapControl(GameObject target)
+    {
+        if (!target.ActiveInHierarchy || !Reaches(target))
+            return false;
+        foreach (var component in target.Components)
+        {
+            if (component is (Button or Toggle) and { Enabled: true })
+            {
+                Activate(component);
+                return true;
+            }
+        }
+        return false;
+    }
+
     public void Press(Vector2 at) => events.Enqueue((PointerEvent.Press, at, 0));
 
     public void MoveTo(Vector2 at) => events.Enqueue((PointerEvent.Move, at, 0));
@@ -30,9 +64,23 @@ public sealed class Pointer
     public GameObject? TargetAt(Vector2 at)
     {
         GameObject? hit = null;
-        foreach (var root in engine.Roots.Concat(engine.Overlays))
-            hit = TopmostIn(root, at, null) ?? hit;
+        // Plain loops: the hover look asks this every frame.
+        for (int i = 0; i < engine.Roots.Count; i++)
+            hit = TopmostIn(engine.Roots[i], at, null) ?? hit;
+        for (int i = 0; i < engine.Overlays.Count; i++)
+            hit = TopmostIn(engine.Overlays[i], at, null) ?? hit;
         return hit;
+    }
+
+    /// <summary>What a tap on a control does; a button that has no handler shakes, so a tap is never met with nothing.</summary>
+    internal void Activate(Component control)
+    {
+        switch (control)
+        {
+            case Button { HandlerCount: 0 }: engine.Feedback.Shake(control.GameObject); break;
+            case Button button: button.Click(); break;
+            case Toggle toggle: toggle.Flip(); break;
+        }
     }
 
     internal void Dispatch()
@@ -55,6 +103,7 @@ public sealed class Pointer
         scrolling = ControlAt<ScrollView>(at);
         pressedAt = lastAt = at;
         dragged = false;
+        engine.Keyboard.Focus.Clear();
         if (pressed is Slider slider)
             slider.DragTo(at);
     }
@@ -78,11 +127,7 @@ public sealed class Pointer
         scrolling = null;
         if (dragged || target is null || ControlAt<Component>(at) != target)
             return;
-        switch (target)
-        {
-            case Button button: button.Click(); break;
-            case Toggle toggle: toggle.Flip(); break;
-        }
+        Activate(target);
     }
 
     /// <summary>The nearest enabled control of a kind at or above the topmost target at the point.</summary>
@@ -90,8 +135,9 @@ public sealed class Pointer
     {
         for (var node = TargetAt(at); node is not null; node = node.Parent)
         {
-            foreach (var component in node.Components)
-                if (component is T match && IsControl(match) && match.Enabled)
+            var components = node.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T match && IsControl(match) && match.Enabled)
                     return match;
         }
         return null;
@@ -109,8 +155,9 @@ public sealed class Pointer
         if (image is { Enabled: true, CatchesTaps: true } && inside)
             hit = node;
         var childClip = node.ClipsChildren ? (clip?.Intersect(node.WorldRect) ?? node.WorldRect) : clip;
-        foreach (var child in node.Children)
-            hit = TopmostIn(child, at, childClip) ?? hit;
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            hit = TopmostIn(children[i], at, childClip) ?? hit;
         return hit;
     }
 }

@@ -14,6 +14,9 @@ public abstract class Animator : Component
 
     public float Time { get; private set; }
 
+    /// <summary>True while enabled and still playing, so the picture changes from frame to frame.</summary>
+    public bool IsRunning => Enabled && (Loop || Time < Duration);
+
     public void Restart()
     {
         Time = 0;

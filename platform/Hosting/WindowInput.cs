@@ -1,0 +1,123 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Harfiye.Platform.Hosting;
+
+/// <summary>
+/// Reads raylib's input after every poll, not once a frame, and finds the presses and releases
+/// itself by comparing the button with its own last state, so a short click between two frames
+/// still counts. Under X11 the raw button events decide instead, so that even a press and release
+/// delivered together are a tap. Keys go to the engine; F11 and Alt+Enter toggle fullscreen here.
+/// </summary>
+internal sealed class WindowInput(Engine engine, X11RawButtons? rawButtons) : IDisposable
+{
+    private bool down;
+    private Vector2 lastMouse = new(-1, -1);
+
+    /// <summary>Set when anything came in since the last look; the host then draws.</summary>
+    public bool Active { get; set; }
+
+    public bool FullscreenAsked { get; set; }
+
+    /// <summary>Polls the window system, then reads what it delivered.</summary>
+    public void Poll(ScreenMapping map)
+    {
+        Rl.PollInputEvents();
+        Read(map);
+    }
+
+    /// <summary>Reads what the last poll delivered; also needed after a frame, whose end polls too.</summary>
+    public void Read(ScreenMapping map)
+    {
+        ReadKeys();
+        if (map.Scale <= 0)
+            return;
+        var mouse = Rl.GetMousePosition();
+        var at = map.ToCanvas(mouse);
+        if (mouse != lastMouse)
+        {
+            lastMouse = mouse;
+            Active = true;
+            engine.Keyboard.Focus.Clear();
+            if (down)
+                engine.Pointer.MoveTo(at);
+        }
+        ReadButton(at);
+        float wheel = Rl.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            Active = true;
+            engine.Pointer.Wheel(at, wheel);
+        }
+    }
+
+    public void Dispose() => rawButtons?.Dispose();
+
+    private void ReadButton(Vector2 at)
+    {
+        if (rawButtons is null)
+        {
+            Edge(Rl.IsMouseButtonDown(MouseButton.Left), at);
+            return;
+        }
+        // Raw events come from the whole screen: a press counts over our window, a release always.
+        while (rawButtons.TryTake(out bool pressed))
+            if (!pressed || Rl.IsCursorOnScreen())
+                Edge(pressed, at);
+    }
+
+    private void Edge(bool pressed, Vector2 at)
+    {
+        if (pressed == down)
+            return;
+        down = pressed;
+        Active = true;
+        if (pressed)
+            engine.Pointer.Press(at);
+        else
+            engine.Pointer.Release(at);
+    }
+
+    private void ReadKeys()
+    {
+        for (var key = (KeyboardKey)Rl.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Rl.GetKeyPressed())
+        {
+            Active = true;
+            bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+            if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+                FullscreenAsked = true;
+            else if (KeyOf(key) is { } mapped)
+                engine.Keyboard.Press(new KeyPress(mapped, Held(KeyboardKey.LeftControl, KeyboardKey.RightControl), Held(KeyboardKey.LeftShift, KeyboardKey.RightShift)));
+        }
+        for (int typed = Rl.GetCharPressed(); typed != 0; typed = Rl.GetCharPressed())
+        {
+            Active = true;
+            // Letters of every alphabet the game could use lie in the 16-bit plane.
+            if (typed is > 0 and <= char.MaxValue && !char.IsControl((char)typed))
+                engine.Keyboard.Type((char)typed);
+        }
+        float right = Rl.IsKeyDown(KeyboardKey.Right) || Rl.IsKeyDown(KeyboardKey.D) ? 1 : 0;
+        float left = Rl.IsKeyDown(KeyboardKey.Left) || Rl.IsKeyDown(KeyboardKey.A) ? 1 : 0;
+        engine.HorizontalAxis = right - left;
+    }
+
+    private static bool Held(KeyboardKey one, KeyboardKey other) => Rl.IsKeyDown(one) || Rl.IsKeyDown(other);
+
+    private static Key? KeyOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.PageUp => Key.PageUp,
+        KeyboardKey.PageDown => Key.PageDown,
+        >= KeyboardKey.A and <= KeyboardKey.Z => Key.A + (key - KeyboardKey.A),
+        _ => null,
+    };
+}

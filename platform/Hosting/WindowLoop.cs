@@ -1,0 +1,136 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Harfiye.Platform.Hosting;
+
+/// <summary>
+/// The window's frame loop. Between frames it reads input every millisecond or so and feeds the
+/// music; a frame steps the game and draws, but draws nothing new while the picture stands still.
+/// A minimised window pauses the music and only keeps the game's time and input going.
+/// </summary>
+internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer renderer, RaylibAudio? sound, WindowOptions options, WindowPlace? remembered) : IDisposable
+{
+    private readonly FramePacer pacer = new(options.Uncapped);
+    private readonly WindowInput input = new(engine, X11RawButtons.TryOpen());
+    private readonly ControlLook look = new();
+    private readonly Automation? automation = options.AutomationFolder is { } folder ? new Automation(folder) : null;
+    private WindowPlace windowed = remembered ?? WindowPlace.Current(new WindowPlace(0, 0, 0, 0, false), false);
+    private bool minimised;
+    private int framesOwed = 2;
+    private bool focused;
+    private (int Width, int Height) size;
+
+    /// <summary>The place to remember: where the window is, or returns to from fullscreen.</summary>
+    public WindowPlace Place => WindowPlace.Current(windowed, IsFullscreen);
+
+    private static bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void Run(Func<bool> signalled)
+    {
+        pacer.SetRate(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
+        if (remembered is { Fullscreen: true })
+            ToggleFullscreen();
+        while (!Rl.WindowShouldClose() && !device.QuitRequested && !signalled())
+        {
+            var map = Map();
+            input.Poll(map);
+            sound?.Pump();
+            if (input.FullscreenAsked)
+                ToggleFullscreen();
+            if (!pacer.FrameDue)
+            {
+                // Still, a look at the input every 2 ms is quick enough for a tap and cheap.
+                pacer.Rest(minimised ? 10 : framesOwed > 0 ? 1 : 2);
+                continue;
+            }
+            Frame(map);
+        }
+    }
+
+    public void Dispose() => input.Dispose();
+
+    private ScreenMapping Map() => ScreenMapping.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), engine.CanvasSize);
+
+    private void Frame(ScreenMapping map)
+    {
+        float step = pacer.BeginFrame();
+        FollowMinimised();
+        engine.Step(step);
+        device.Tick(step);
+        if (!minimised && map.Scale > 0)
+            engine.Pointer.HoverAt(map.ToCanvas(Rl.GetMousePosition()));
+        if (WantsDrawing())
+        {
+            Draw(Shaken(map));
+            input.Read(map);
+        }
+        automation?.Tick(engine, map, device);
+    }
+
+    /// <summary>
+    /// Draws while anything moves or came in, and one frame more once all is still; also when the
+    /// window was resized or raised, as an uncovered window may have lost its picture.
+    /// </summary>
+    private bool WantsDrawing()
+    {
+        var now = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        bool focus = Rl.IsWindowFocused();
+        if (input.Active || now != size || focus != focused || !Stillness.IsStill(engine, device) || automation?.HasCommands == true)
+            framesOwed = 2;
+        input.Active = false;
+        size = now;
+        focused = focus;
+        if (minimised)
+            return false;
+        if (pacer.Uncapped)
+            return true;
+        if (framesOwed == 0)
+            return false;
+        framesOwed--;
+        return true;
+    }
+
+    private void FollowMinimised()
+    {
+        bool now = Rl.IsWindowMinimized();
+        if (now == minimised)
+            return;
+        minimised = now;
+        if (minimised)
+            sound?.Pause();
+        else
+            sound?.Resume();
+    }
+
+    private void ToggleFullscreen()
+    {
+        input.FullscreenAsked = false;
+        if (!IsFullscreen)
+            windowed = WindowPlace.Current(windowed, false);
+        Rl.ToggleBorderlessWindowed();
+        pacer.SetRate(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
+    }
+
+    private ScreenMapping Shaken(ScreenMapping map)
+    {
+        if (device.ShakeLeft <= 0)
+            return map;
+        float strength = device.ShakeLeft / WindowDevice.ShakeSeconds;
+        return map with { OffsetX = map.OffsetX + MathF.Sin(device.ShakeLeft * 70) * 14 * map.Scale * strength };
+    }
+
+    private void Draw(ScreenMapping map)
+    {
+        var backdrop = options.Backdrop;
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new Color(backdrop.R / 2, backdrop.G / 2, backdrop.B / 2, 255));
+        if (map.Scale > 0)
+        {
+            var canvas = map.ToScreen(new CanvasRect(0, 0, engine.CanvasSize.X, engine.CanvasSize.Y));
+            Rl.DrawRectangleRec(canvas, new Color(backdrop.R, backdrop.G, backdrop.B, backdrop.A));
+            renderer.Draw(engine, map);
+            look.Draw(engine, map);
+        }
+        Rl.EndDrawing();
+    }
+}

@@ -1,0 +1,67 @@
+namespace Harfiye.Platform.Input;
+
+/// <summary>
+/// Hands keys and typed characters on, once a frame. Esc over an ad closes it; any other key goes first to the focus, then to the
+/// scrolling of the topmost reachable scroll view, then to a reachable shortcut, and last to the
+/// key listeners; a typed character goes to the key listeners.
+/// </summary>
+public sealed class Keyboard
+{
+    private const float LineScroll = 90;
+    private readonly Engine engine;
+    private readonly Queue<(char Typed, KeyPress Press)> events = new();
+
+    internal Keyboard(Engine engine)
+    {
+        this.engine = engine;
+        Focus = new Focus(engine);
+    }
+
+    public Focus Focus { get; }
+
+    public void Type(char typed) => events.Enqueue((typed, default));
+
+    public void Press(KeyPress press) => events.Enqueue(('\0', press));
+
+    internal void Dispatch()
+    {
+        while (events.TryDequeue(out var e))
+        {
+            if (e.Typed != '\0')
+                Listeners().ForEach(l => l.OnCharacter(e.Typed));
+            else if (e.Press.Key == Key.Escape && engine.Ads.IsShowing)
+                engine.Back();
+            else if (!Focus.Take(e.Press) && !Scroll(e.Press.Key) && !Shortcut(e.Press))
+                Listeners().ForEach(l => l.OnKey(e.Press));
+        }
+    }
+
+    private List<IKeyListener> Listeners() =>
+        [.. engine.AllObjects().Where(o => o.ActiveInHierarchy).SelectMany(o => o.Components.OfType<IKeyListener>())];
+
+    private bool Scroll(Key key)
+    {
+        float by = key switch
+        {
+            Key.Up => -LineScroll,
+            Key.Down => LineScroll,
+            Key.PageUp => -5 * LineScroll,
+            Key.PageDown => 5 * LineScroll,
+            _ => 0,
+        };
+        if (by == 0)
+            return false;
+        var view = engine.AllObjects().LastOrDefault(o => o.ActiveInHierarchy && o.GetComponent<ScrollView>() is { Enabled: true } && engine.Pointer.Reaches(o));
+        view?.Require<ScrollView>().ScrollBy(by);
+        return view is not null;
+    }
+
+    private bool Shortcut(KeyPress press)
+    {
+        var shortcut = engine.AllObjects()
+            .Where(o => o.ActiveInHierarchy)
+            .Select(o => o.GetComponent<KeyShortcut>())
+            .LastOrDefault(s => s is { Enabled: true } && s.Matches(press) && engine.Pointer.Reaches(s.GameObject));
+        return shortcut is not null && engine.Pointer.TapControl(shortcut.GameObject);
+    }
+}
