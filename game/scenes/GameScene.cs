@@ -13,12 +13,13 @@ public static class GameScene
         root.Require<Image>().CatchesTaps = false;
         var puzzle = engine.Create("GameManager", root).AddComponent<GameManager>();
         var menu = engine.Create("InGameMenu", root).AddComponent<InGameMenu>();
+        var arrangement = root.AddComponent<PuzzleArrangement>();
         TopBar(engine, root, puzzle, menu);
-        ClueCard(engine, root, puzzle);
+        ClueCard(engine, root, puzzle, arrangement);
         CoinMarkers(engine, root, puzzle);
-        AnswerRow(engine, root, puzzle);
-        Pool(engine, root, puzzle);
-        var lowGold = Controls(engine, root, puzzle);
+        AnswerRow(engine, root, puzzle, arrangement);
+        Pool(engine, root, puzzle, arrangement);
+        var lowGold = Controls(engine, root, puzzle, arrangement);
         var coinPanel = CoinPanel(engine, root);
         lowGold.AddListener(() => coinPanel.SetActive(true));
         puzzle.UnclickablePanel = Ui.Cover(engine, root, "UnclickablePanel", Color32.Clear);
@@ -57,7 +58,7 @@ public static class GameScene
         puzzle.CoinAnimation = spend.GameObject;
     }
 
-    private static void ClueCard(Engine engine, GameObject root, GameManager puzzle)
+    private static void ClueCard(Engine engine, GameObject root, GameManager puzzle, PuzzleArrangement arrangement)
     {
         var card = Ui.Box(engine, root, "ClueCard", new BoxOptions(Theme.Card) { Anchor = Ui.Top, Position = new(0, -150), Size = new(730, 430), Radius = 40, Shadow = 10 });
         card.Require<Image>().CatchesTaps = false;
@@ -65,6 +66,8 @@ public static class GameScene
         clue.MinFontSize = 26;
         clue.Wrap = true;
         puzzle.QuestionText = clue;
+        arrangement.Add(card, PuzzleArrangement.LeftHalf, new Vector2(0, -40), new Vector2(730, 600));
+        arrangement.Add(clue.GameObject, Ui.Centre, Vector2.Zero, new Vector2(650, 540));
         var correct = Ui.Box(engine, card, "CorrectAnswerLabel", new BoxOptions(Theme.Mint) { Anchor = Ui.Bottom, Position = new(0, -34), Size = new(360, 80), Radius = 40, Shadow = 6 });
         correct.Require<Image>().CatchesTaps = false;
         Ui.Label(engine, correct, "CorrectText", new LabelOptions("TEBRİKLER!", 42, Color32.White));
@@ -72,25 +75,27 @@ public static class GameScene
         puzzle.CorrectAnswerLabel = correct;
     }
 
-    private static void AnswerRow(Engine engine, GameObject root, GameManager puzzle)
+    private static void AnswerRow(Engine engine, GameObject root, GameManager puzzle, PuzzleArrangement arrangement)
     {
         var row = engine.Create("AnswerPanel", root);
         row.Rect.Place(Ui.Top, new Vector2(0, -640), new Vector2(800, 130));
         row.AddComponent(new GridLayout { Spacing = new Vector2(10, 0) });
+        arrangement.Add(row, PuzzleArrangement.RightHalf, new Vector2(0, 215));
         puzzle.AnswerPanel = row;
     }
 
-    private static void Pool(Engine engine, GameObject root, GameManager puzzle)
+    private static void Pool(Engine engine, GameObject root, GameManager puzzle, PuzzleArrangement arrangement)
     {
         var pool = engine.Create("LettersLabel", root);
         pool.Rect.Place(Ui.Top, new Vector2(0, -815), new Vector2(740, 250));
         pool.AddComponent(new GridLayout { CellSize = new Vector2(112, 112), Spacing = new Vector2(12, 16), Columns = 6 });
         pool.AddComponent<PoolLook>();
+        arrangement.Add(pool, PuzzleArrangement.RightHalf, new Vector2(0, -10));
         puzzle.LettersLabel = pool;
     }
 
     /// <summary>The shuffle, hint and coin buttons; returns the coin button, which opens the coin panel.</summary>
-    private static Button Controls(Engine engine, GameObject root, GameManager puzzle)
+    private static Button Controls(Engine engine, GameObject root, GameManager puzzle, PuzzleArrangement arrangement)
     {
         var size = new Vector2(230, 110);
         var shuffle = Ui.Button(engine, root, "ShuffleButton", new ButtonOptions("KARIŞTIR", Theme.Sky) { Anchor = Ui.Bottom, Position = new(-245, 70), Size = size }, puzzle.ShuffleRemainingLetters);
@@ -103,6 +108,10 @@ public static class GameScene
         Ui.Label(engine, price, "HintPriceLabel", new LabelOptions(CoinManager.HintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Color32.White));
         var gold = Ui.Button(engine, root, "LowGold", new ButtonOptions("+ ALTIN", Theme.Mint) { Anchor = Ui.Bottom, Position = new(245, 70), Size = size });
         gold.GameObject.Tag = "LowGold";
+        // Below the tiles on the right half, in the same order and spacing as in the tall column.
+        arrangement.Add(shuffle.GameObject, PuzzleArrangement.RightHalf, new Vector2(-245, -265));
+        arrangement.Add(hint.GameObject, PuzzleArrangement.RightHalf, new Vector2(0, -265));
+        arrangement.Add(gold.GameObject, PuzzleArrangement.RightHalf, new Vector2(245, -265));
         return gold;
     }
 

@@ -5,8 +5,12 @@ namespace Harfiye.Scenes;
 /// <summary>What the game tells the engine and the window of itself: its canvas, window, letters and ad panel.</summary>
 public static class GameSetup
 {
-    /// <summary>A portrait canvas; every scene is laid out in these units.</summary>
-    public static readonly Vector2 CanvasSize = new(800, 1400);
+    /// <summary>
+    /// The canvases every scene is laid out on: 800 × 1400 in a portrait window, and in a wide one (from 1.25 × as
+    /// wide as tall, back at 1.15 ×) at least 1600 wide, so the puzzle's halves each hold a portrait column. Both are
+    /// 1400 high, so the menu and every panel keep their size and stay centred; each grows to the window's shape.
+    /// </summary>
+    public static readonly CanvasShapes Canvas = new(Tall: new Vector2(800, 1400), Wide: new Vector2(1600, 1400), WideFrom: 1.25f, TallAt: 1.15f);
 
     /// <summary>A 9:16 portrait window, no smaller than half its first size.</summary>
     public static readonly WindowShape Window = new(Width: 540, Height: 960, MinWidth: 270, MinHeight: 480);
@@ -38,7 +42,7 @@ public static class GameSetup
         CloseButton: new Color32(232, 93, 74, 255),
         CloseInk: Color32.White);
 
-    public static readonly EngineOptions Engine = new(CanvasSize, AdTexts, AdLook);
+    public static readonly EngineOptions Engine = new(Canvas, AdTexts, AdLook);
 
     /// <summary>The letters the fonts must hold: ASCII, Latin-1, Turkish's Ğ ğ İ ı Ş ş, dashes, curly quotes and the ellipsis.</summary>
     public static readonly IReadOnlyList<int> FontCodepoints = MakeCodepoints();

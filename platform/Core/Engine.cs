@@ -12,11 +12,13 @@ public sealed class Engine
     private readonly List<GameObject> overlays = [];
     private readonly List<Component> awaitingStart = [];
     private readonly List<Component> frameComponents = [];
+    private readonly CanvasShapes canvas;
     private List<Component>? awaitingAwake;
 
     public Engine(IReadOnlyList<Scene> scenes, EngineOptions options, EngineServices services)
     {
-        CanvasSize = options.CanvasSize;
+        canvas = options.Canvas;
+        CanvasSize = canvas.Tall;
         Scenes = new SceneManager(scenes);
         Timers = new Timers(Clock);
         Preferences = services.Preferences;
@@ -28,8 +30,23 @@ public sealed class Engine
         Feedback = new ControlFeedback(Pointer);
     }
 
-    /// <summary>The canvas the scenes are laid out on, in canvas units; the host letterboxes it into the window.</summary>
-    public Vector2 CanvasSize { get; }
+    /// <summary>The canvas the scenes are laid out on, in canvas units, of the window's proportions; the host scales it to the window.</summary>
+    public Vector2 CanvasSize { get; private set; }
+
+    /// <summary>Whether the window is wide, so the scenes are laid out on the wide canvas.</summary>
+    public bool IsWide { get; private set; }
+
+    /// <summary>Takes the window's size in pixels: chooses the tall or the wide canvas and grows it to the window's shape.</summary>
+    public void FitWindow(float width, float height)
+    {
+        if (width <= 0 || height <= 0)
+            return;
+        if (!IsWide && width >= canvas.WideFrom * height)
+            IsWide = true;
+        else if (IsWide && width <= canvas.TallAt * height)
+            IsWide = false;
+        CanvasSize = CanvasShapes.Grown(IsWide ? canvas.Wide : canvas.Tall, width, height);
+    }
 
     public Clock Clock { get; } = new();
 
@@ -245,8 +262,8 @@ public sealed class Engine
     /// <summary>Lays every object out; the end of each frame does it, and so does a host that changed objects between frames.</summary>
     internal void Layout()
     {
-        var canvas = new CanvasRect(0, 0, CanvasSize.X, CanvasSize.Y);
+        var area = new CanvasRect(0, 0, CanvasSize.X, CanvasSize.Y);
         foreach (var root in roots.Concat(overlays).ToList())
-            LayoutPass.Run(root, canvas);
+            LayoutPass.Run(root, area);
     }
 }

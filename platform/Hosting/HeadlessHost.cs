@@ -63,6 +63,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>The window takes this size in pixels, and a frame runs in it.</summary>
+    public void Resize(int width, int height)
+    {
+        Engine.FitWindow(width, height);
+        Step();
+    }
+
     /// <summary>Presses the back key (Esc) for one frame.</summary>
     public void Back()
     {

@@ -4,7 +4,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Harfiye.Platform.Hosting;
 
 /// <summary>
-/// Runs the scenes in a resizable window of the game's shape through raylib, the canvas letterboxed inside it.
+/// Runs the scenes in a resizable window of the game's shape through raylib, the canvas grown to the window's shape.
 /// Every way out (the game's quit, the window's close, SIGTERM or Ctrl+C) ends the loop, unloads
 /// fonts, textures and sounds while the window still exists, and then closes audio and the window.
 /// </summary>

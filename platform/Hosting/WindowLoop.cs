@@ -49,7 +49,12 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
 
     public void Dispose() => input.Dispose();
 
-    private ScreenMapping Map() => ScreenMapping.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), engine.CanvasSize);
+    /// <summary>The canvas for the window's present shape, and how it maps to the window's pixels.</summary>
+    private ScreenMapping Map()
+    {
+        engine.FitWindow(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        return ScreenMapping.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), engine.CanvasSize);
+    }
 
     private void Frame(ScreenMapping map)
     {
@@ -123,11 +128,10 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
     {
         var backdrop = options.Backdrop;
         Rl.BeginDrawing();
-        Rl.ClearBackground(new Color(backdrop.R / 2, backdrop.G / 2, backdrop.B / 2, 255));
+        // The canvas has the window's shape; the backdrop behind it shows only in a shake or a rounding sliver.
+        Rl.ClearBackground(new Color(backdrop.R, backdrop.G, backdrop.B, backdrop.A));
         if (map.Scale > 0)
         {
-            var canvas = map.ToScreen(new CanvasRect(0, 0, engine.CanvasSize.X, engine.CanvasSize.Y));
-            Rl.DrawRectangleRec(canvas, new Color(backdrop.R, backdrop.G, backdrop.B, backdrop.A));
             renderer.Draw(engine, map);
             look.Draw(engine, map);
         }

@@ -6,7 +6,7 @@ public sealed class GameRun : IDisposable
 {
     private readonly TempFolder folder = new("harfiye-test-");
 
-    public GameRun(Action<PreferencesStore>? seedStore = null, int seed = 1, int? level = null)
+    public GameRun(Action<PreferencesStore>? seedStore = null, int seed = 1, int? level = null, EngineOptions? options = null)
     {
         StaticReset.Game();
         PrefsPath = folder.File("prefs.json");
@@ -15,7 +15,7 @@ public sealed class GameRun : IDisposable
             using var seeding = PreferencesStore.Open(PrefsPath, TextWriter.Null);
             seedStore(seeding);
         }
-        Host = new HeadlessHost(GameAssets.Scenes, PrefsPath, GameSetup.Engine, seed);
+        Host = new HeadlessHost(GameAssets.Scenes, PrefsPath, options ?? GameSetup.Engine, seed);
         Writes = [];
         Host.Preferences.Changed += (key, value) => Writes.Add((key, value));
         Host.Start(() => GameStart.Run(level));

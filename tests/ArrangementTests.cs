@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Harfiye.Tests;
+
+/// <summary>Windows of any shape: the canvas each gets, the puzzle's two arrangements, and that every control fits.</summary>
+public class ArrangementTests
+{
+    /// <summary>One level for every answer length the bank has, so short and full rows are both laid out.</summary>
+    private static readonly int[] LevelsByLength = [.. Enumerable.Range(1, 12)
+        .Select(n => PuzzlePlay.Bank.FindIndex(e => e.Answer.Length == n)).Where(i => i >= 0)];
+
+    /// <summary>The shown controls and the pieces a player must read, each with its rectangle.</summary>
+    private static List<GameObject> Pieces(GameRun run, string root) =>
+        [.. run.Host.Find(root).SelfAndDescendants().Where(o => o.ActiveInHierarchy && IsPiece(o))];
+
+    private static bool IsPiece(GameObject o) =>
+        o.GetComponent<Button>() is not null || o.GetComponent<Toggle>() is not null || o.GetComponent<Slider>() is not null
+        || o.Name is "ClueCard" or "LevelPill" or "CoinPill";
+
+    private static void AssertNothingOverlapsOrLeaves(GameRun run, string root, string where)
+    {
+        var canvas = new CanvasRect(0, 0, run.Engine.CanvasSize.X, run.Engine.CanvasSize.Y);
+        var pieces = Pieces(run, root);
+        Assert.True(pieces.Count > 5, where);
+        foreach (var piece in pieces)
+        {
+            var rect = piece.WorldRect;
+            Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.X + rect.Width <= canvas.Width && rect.Top <= canvas.Height,
+                $"{where}: {piece.Name} at {rect} leaves the canvas {canvas.Width}×{canvas.Height}");
+        }
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            for (int j = i + 1; j < pieces.Count; j++)
+            {
+                var overlap = pieces[i].WorldRect.Intersect(pieces[j].WorldRect);
+                Assert.True(overlap.Width * overlap.Height <= 0, $"{where}: {pieces[i].Name} at {pieces[i].WorldRect} overlaps {pieces[j].Name} at {pieces[j].WorldRect}");
+            }
+        }
+    }
+
+    public static TheoryData<int, int, bool, float, float> Windows => new()
+    {
+        { 540, 960, false, 800, 1422 },
+        { 800, 1400, false, 800, 1400 },
+        { 1600, 900, true, 2489, 1400 },
+        { 1250, 1000, true, 1750, 1400 },
+        { 1240, 1000, false, 1736, 1400 },
+        { 600, 1800, false, 800, 2400 },
+        { 2560, 1080, true, 3319, 1400 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_window_gets_a_canvas_of_its_own_shape_and_the_puzzle_and_menu_fit_it(int width, int height, bool wide, float canvasWidth, float canvasHeight)
+    {
+        using var run = new GameRun();
+        run.Host.Resize(width, height);
+        Assert.Equal(wide, run.Engine.IsWide);
+        Assert.Equal(canvasWidth, run.Engine.CanvasSize.X, 0.5f);
+        Assert.Equal(canvasHeight, run.Engine.CanvasSize.Y, 0.5f);
+        AssertNothingOverlapsOrLeaves(run, "MenuRoot", $"menu in {width}×{height}");
+        foreach (int level in LevelsByLength)
+        {
+            run.Open(level);
+            AssertNothingOverlapsOrLeaves(run, "GameRoot", $"level {level + 1} in {width}×{height}");
+            AssertArranged(run, wide);
+            Press(run, "BackButton");
+        }
+    }
+
+    [Theory]
+    [InlineData(1600, 900)]
+    [InlineData(800, 1400)]
+    public void The_puzzle_fits_the_bare_1600_by_900_and_800_by_1400_canvases(int width, int height)
+    {
+        // A wide canvas as short as 900 must hold the wide arrangement too.
+        var options = GameSetup.Engine with { Canvas = GameSetup.Canvas with { Wide = new Vector2(1600, 900) } };
+        using var run = new GameRun(options: options);
+        run.Host.Resize(width, height);
+        Assert.Equal(new Vector2(width, height), run.Engine.CanvasSize);
+        foreach (int level in LevelsByLength)
+        {
+            run.Open(level);
+            AssertNothingOverlapsOrLeaves(run, "GameRoot", $"level {level + 1} on {width}×{height}");
+            AssertArranged(run, width > height);
+            Press(run, "BackButton");
+        }
+    }
+
+    /// <summary>Wide: the clue card on the left half, the row, the pool and the three buttons on the right half. Tall: one column.</summary>
+    private static void AssertArranged(GameRun run, bool wide)
+    {
+        float middle = run.Engine.CanvasSize.X / 2;
+        var card = run.Host.Find("ClueCard").WorldRect;
+        string[] right = ["AnswerPanel", "LettersLabel", "ShuffleButton", "HintButton", "LowGold"];
+        if (wide)
+        {
+            Assert.True(card.X + card.Width <= middle, "the clue card lies in the left half");
+            Assert.All(right, name => Assert.True(run.Host.Find(name).WorldRect.X >= middle, $"{name} lies in the right half"));
+        }
+        else
+        {
+            Assert.All(right, name => Assert.True(run.Host.Find(name).WorldRect.Top <= card.Y, $"{name} lies below the clue card"));
+        }
+        var bar = new[] { "BackButton", "LevelPill", "CoinPill" }.Select(n => run.Host.Find(n).WorldRect).ToList();
+        Assert.All(bar, r => Assert.True(r.Top >= run.Engine.CanvasSize.Y - 40, "the top bar runs across the top"));
+        Assert.True(bar[0].X < middle && bar[2].X > middle);
+    }
+
+    [Fact]
+    public void A_window_near_the_edge_keeps_its_arrangement_until_it_is_clearly_the_other_shape()
+    {
+        using var run = new GameRun();
+        (int Width, bool Wide)[] steps = [(1240, false), (1250, true), (1200, true), (1160, true), (1150, false), (1200, false), (1249, false), (1300, true)];
+        foreach (var (w, wide) in steps)
+        {
+            run.Host.Resize(w, 1000);
+            Assert.True(wide == run.Engine.IsWide, $"at {w}×1000 wide should be {wide}");
+        }
+    }
+
+    [Fact]
+    public void Switching_shape_mid_level_keeps_every_letter_and_the_cursor_where_they_are()
+    {
+        using var run = new GameRun();
+        int level = PuzzlePlay.FirstLevel((answer, _) => answer.Length >= 6);
+        run.Open(level);
+        Spell(run, run.Puzzle.Question.Answer[..3]);
+        var slots = Slots(run);
+        var tiles = Tiles(run);
+        var tallCentre = run.Puzzle.AnsweredLetters[0].WorldRect.Center;
+        foreach (var (w, h) in new[] { (1600, 900), (900, 1600), (1920, 1080), (800, 1400) })
+        {
+            run.Host.Resize(w, h);
+            Assert.Equal(slots, Slots(run));
+            Assert.Equal(tiles, Tiles(run));
+            AssertCursor(run.Puzzle);
+            if (run.Engine.IsWide)
+                Assert.NotEqual(tallCentre, run.Puzzle.AnsweredLetters[0].WorldRect.Center);
+        }
+        Assert.Equal(tallCentre, run.Puzzle.AnsweredLetters[0].WorldRect.Center);
+        // Play goes on in the new arrangement.
+        run.Host.Resize(1600, 900);
+        run.TapLetter(run.Puzzle.Question.Answer[3]);
+        Assert.Equal(run.Puzzle.Question.Answer[..4], string.Concat(Slots(run)));
+    }
+}
