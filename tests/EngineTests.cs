@@ -15,8 +15,8 @@ public class EngineTests : IDisposable
         public int Steps { get; private set; }
         public int Calls { get; private set; }
 
-        protected override void Awake() => Events.Add("awake " + GameObject.Name);
-        protected override void Start() => Events.Add("start " + GameObject.Name);
+        protected internal override void Awake() => Events.Add("awake " + GameObject.Name);
+        protected internal override void Start() => Events.Add("start " + GameObject.Name);
 
         public IEnumerator Count()
         {
