@@ -15,6 +15,10 @@ public sealed class WindowRun : IDisposable
     private readonly Process? server;
     private readonly Process game;
     private readonly string display;
+    private DateTime settledAfter = DateTime.MinValue;
+
+    /// <summary>The empty IEND chunk that closes every PNG file.</summary>
+    private static readonly byte[] PngEnd = [0, 0, 0, 0, 0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
 
     public WindowRun(string prefsPath, params string[] args)
     {
@@ -44,7 +48,7 @@ public sealed class WindowRun : IDisposable
         Skip.If(FindOnPath("xdotool") is null && Environment.GetEnvironmentVariable("CI") != "true", "xdotool is not installed.");
     }
 
-    /// <summary>Waits until the game's state matches, and returns it.</summary>
+    /// <summary>Waits until the game's state, written after the last click was taken, matches; returns it.</summary>
     public JsonElement WaitFor(Func<JsonElement, bool> ready, double seconds = 40)
     {
         var clock = Stopwatch.StartNew();
@@ -53,13 +57,13 @@ public sealed class WindowRun : IDisposable
         {
             if (game.HasExited)
                 throw new InvalidOperationException($"The game exited with {game.ExitCode}: {string.Join('\n', Output)}");
-            if (File.Exists(path))
+            if (File.Exists(path) && File.GetLastWriteTimeUtc(path) > settledAfter)
             {
                 using var document = JsonDocument.Parse(File.ReadAllText(path));
                 if (ready(document.RootElement))
                     return document.RootElement.Clone();
             }
-            Thread.Sleep(100);
+            Thread.Sleep(25);
         }
         throw new TimeoutException("The game never reached the expected state. Output: " + string.Join('\n', Output));
     }
@@ -77,12 +81,13 @@ public sealed class WindowRun : IDisposable
         int x = window.GetProperty("x").GetInt32() + button.GetProperty("x").GetInt32();
         int y = window.GetProperty("y").GetInt32() + button.GetProperty("y").GetInt32();
         Run("xdotool", "mousemove", "--sync", x.ToString(), y.ToString());
-        Thread.Sleep(80);
         // Held for a few frames, as a finger would: the window reads the button once a frame.
         Run("xdotool", "mousedown", "1");
         Thread.Sleep(120);
         Run("xdotool", "mouseup", "1");
-        Thread.Sleep(250);
+        // A state written this long after the release comes from a frame that read it: the host
+        // writes the state right after the frame's events are read.
+        settledAfter = DateTime.UtcNow.AddMilliseconds(40);
     }
 
     public Png Shot(string path)
@@ -90,13 +95,13 @@ public sealed class WindowRun : IDisposable
         File.Delete(path);
         File.WriteAllText(folder.File("commands.txt"), $"shot {path}\n");
         var clock = Stopwatch.StartNew();
-        while (!File.Exists(path) || new FileInfo(path).Length == 0)
+        // The game writes the file while the test looks: it is whole once it ends with its closing chunk.
+        while (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().EndsWith(PngEnd))
         {
             if (clock.Elapsed.TotalSeconds > 20)
                 throw new TimeoutException("No screenshot came.");
-            Thread.Sleep(100);
+            Thread.Sleep(25);
         }
-        Thread.Sleep(300);
         return Png.Read(path);
     }
 
