@@ -31,7 +31,7 @@ static int Play(GameOptions options)
     using var store = PreferencesStore.Open(options.PreferencesPath ?? PreferencesStore.DefaultPath("harfiye"), Console.Out);
     string assets = Path.Combine(AppContext.BaseDirectory, "assets");
     var window = new WindowOptions(
-        Title: "Harfiye",
+        Title: GameManager.WindowTitle,
         Preferences: store,
         AssetsFolder: assets,
         RegularFont: Path.Combine(assets, GameAssets.RegularFont),

@@ -64,6 +64,7 @@ public sealed class MenuManager : Component
 
     protected override void Start()
     {
+        Engine.Device.SetTitle(GameManager.WindowTitle);
         mainManu!.SetActive(true);
         SetCoins();
         if (GameStart.RequestedLevel is { } number)

@@ -26,6 +26,8 @@ public static class GameScene
         puzzle.UnclickablePanel.SetActive(false);
         puzzle.GameFinishedPanel = FinishedPanel(engine, root, menu);
         puzzle.LetterBox = LetterBoxTemplate.Create(engine);
+        puzzle.GameObject.AddComponent(new PuzzleKeys { Puzzle = puzzle });
+        KeyMap.BindPuzzle(root);
     }
 
     private static void TopBar(Engine engine, GameObject root, GameManager puzzle, InGameMenu menu)

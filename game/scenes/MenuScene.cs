@@ -24,6 +24,7 @@ public static class MenuScene
         levels = LevelGridPanel.Build(engine, root, menu);
         CompanionPanel(engine, root, menu);
         menu.mainManu.SetActive(false);
+        KeyMap.BindMenu(root);
     }
 
     /// <summary>Every menu button clicks first, as the player expects.</summary>

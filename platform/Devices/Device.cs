@@ -13,6 +13,9 @@ public abstract class Device
 
     public abstract bool QuitRequested { get; }
 
+    /// <summary>Names what is on screen in the window's title bar.</summary>
+    public abstract void SetTitle(string title);
+
     /// <summary>Opens an https link in the system's browser; anything else is refused and reported.</summary>
     public void OpenLink(string url)
     {

@@ -11,6 +11,10 @@ public sealed class RecordingDevice(TextWriter log) : Device(log)
 
     public int Quits { get; private set; }
 
+    public string Title { get; private set; } = "";
+
+    public override void SetTitle(string title) => Title = title;
+
     public override void Vibrate() => Vibrations++;
 
     public override void Quit() => Quits++;

@@ -18,6 +18,8 @@ internal sealed class WindowDevice(TextWriter log) : Device(log)
 
     public override void Quit() => quit = true;
 
+    public override void SetTitle(string title) => Raylib_cs.Raylib.SetWindowTitle(title);
+
     public void Tick(float deltaTime) => ShakeLeft = Math.Max(0, ShakeLeft - deltaTime);
 
     protected override void Launch(string url)

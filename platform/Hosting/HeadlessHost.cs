@@ -71,9 +71,22 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Presses the back key (Esc) for one frame.</summary>
-    public void Back()
+    public void Back() => Press(Key.Escape);
+
+    /// <summary>Presses a key, as the window would hand it on, and steps one frame.</summary>
+    public void Press(Key key, bool control = false, bool shift = false)
     {
-        Engine.Back();
+        Engine.Layout();
+        Engine.Keyboard.Press(new KeyPress(key, control, shift));
+        Step();
+    }
+
+    /// <summary>Types the characters, as a keyboard layout delivers them, and steps one frame.</summary>
+    public void Type(string characters)
+    {
+        Engine.Layout();
+        foreach (char typed in characters)
+            Engine.Keyboard.Type(typed);
         Step();
     }
 

@@ -60,8 +60,8 @@ public sealed class Keyboard
     {
         var shortcut = engine.AllObjects()
             .Where(o => o.ActiveInHierarchy)
-            .Select(o => o.GetComponent<KeyShortcut>())
-            .LastOrDefault(s => s is { Enabled: true } && s.Matches(press) && engine.Pointer.Reaches(s.GameObject));
+            .SelectMany(o => o.Components.OfType<KeyShortcut>())
+            .LastOrDefault(s => s.Enabled && s.Matches(press) && engine.Pointer.Reaches(s.GameObject));
         return shortcut is not null && engine.Pointer.TapControl(shortcut.GameObject);
     }
 }
