@@ -106,4 +106,20 @@ public class CoinTests
         Assert.Same(replacement, CoinManager.Instance);
         Assert.NotSame(later, CoinManager.Instance);
     }
+
+    [Theory]
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 60, 50, int.MaxValue - 10, int.MaxValue - 10)]
+    [InlineData(int.MaxValue, 90, int.MaxValue, int.MaxValue)]
+    [InlineData(100, 10, 110, 150)]
+    public void A_balance_stops_at_the_largest_32_bit_value(int balance, int added, int expected, int afterReward)
+    {
+        using var run = new GameRun(seedStore: s => s.SetInt("TotalCoins", balance));
+        CoinManager.Instance!.AddCoins(added);
+        Assert.Equal(expected, CoinManager.TotalCoins);
+        Assert.Equal(expected, run.Store.GetInt("TotalCoins"));
+        CoinManager.TotalCoins = balance;
+        CoinManager.Instance.CoinsAddReward();
+        Assert.Equal(afterReward, CoinManager.TotalCoins);
+    }
 }

@@ -24,6 +24,9 @@ public sealed class MenuManager : Component
     public static bool SoundOn;
     public static int Volume;
 
+    /// <summary>True from EVET, SİL until the menu has loaded again; meanwhile nothing may leave the menu.</summary>
+    public static bool ResetUnderWay;
+
     public GameObject? LevelButton { get; set; }
     public GameObject? LevelLocked { get; set; }
     public GameObject? LevelsLabel { get; set; }
@@ -49,6 +52,7 @@ public sealed class MenuManager : Component
 
     protected override void Awake()
     {
+        ResetUnderWay = false;
         var store = Engine.Preferences;
         if (!store.HasKey(PrefKeys.HighestLevel))
             store.SetInt(PrefKeys.HighestLevel, 0);
@@ -127,6 +131,9 @@ public sealed class MenuManager : Component
         Engine.Block(500);
         StartCoroutine(WaitAndLoadMenu(1));
     }
+
+    /// <summary>Marks the reset as under way until the reloaded menu is created; the scene's result card holds the menu meanwhile.</summary>
+    public void HoldForReset() => ResetUnderWay = true;
 
     public IEnumerator WaitAndLoadMenu(int secs)
     {

@@ -22,9 +22,9 @@ public sealed class CoinManager : Component
         }
     }
 
-    public void AddCoins(int total) => Change(TotalCoins + total);
+    public void AddCoins(int total) => Change(Plus(total));
 
-    public void CoinsAddReward() => Change(TotalCoins + RewardedAdCoins);
+    public void CoinsAddReward() => Change(Plus(RewardedAdCoins));
 
     public void RemoveCoins()
     {
@@ -48,6 +48,9 @@ public sealed class CoinManager : Component
         if (engine.FindWithTag("Coins")?.GetComponent<Text>() is { } label)
             label.Content = TotalCoins.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The balance with coins added; it stops at the largest 32-bit value instead of wrapping to a negative one.</summary>
+    private static int Plus(int coins) => (int)Math.Min((long)TotalCoins + coins, int.MaxValue);
 
     private void Change(int balance)
     {

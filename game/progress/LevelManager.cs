@@ -81,7 +81,17 @@ public sealed class LevelManager : Component
         Engine.Scenes.Load(GameScene.Name);
     }
 
-    public void ReloadScene() => Engine.Scenes.Load(GameScene.Name);
+    /// <summary>
+    /// The reload scheduled by a right answer. It opens nothing when that level lies past the last bank entry
+    /// (the menu's end panel may be showing by then), nor while the menu resets progress: the reset's own
+    /// reload follows, and the puzzle would show the old balance.
+    /// </summary>
+    public void ReloadScene()
+    {
+        if (CurrentLevel > MenuManager.QuestionsList.Count - 1 || MenuManager.ResetUnderWay)
+            return;
+        Engine.Scenes.Load(GameScene.Name);
+    }
 
     [SuppressMessage("Style", "IDE1006", Justification = "The scenes bind this handler by its name.")]
     public void interstitialads() => Engine.Ads.ShowInterstitial();

@@ -73,9 +73,23 @@ public static class SettingsPanel
         var cover = card.Parent!;
         var question = Ui.Paragraph(engine, card, "DeleteProgressText", "İLERLEMEN VE ALTINLARIN\nSİLİNSİN Mİ?", 40, 50, 190);
         question.GameObject.Tag = "DeleteProgressText";
-        MenuScene.MenuButton(engine, card, menu, "ConfirmReset", new ButtonOptions("EVET, SİL", Theme.Coral) { Anchor = Ui.Bottom, Position = new(0, 160), Size = new(400, 96) }, menu.DeleteProgress);
-        MenuScene.MenuButton(engine, card, menu, "CancelReset", new ButtonOptions("VAZGEÇ", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 45), Size = new(260, 90) }, () => cover.SetActive(false));
+        GameObject[] buttons = [];
+        var confirm = MenuScene.MenuButton(engine, card, menu, "ConfirmReset", new ButtonOptions("EVET, SİL", Theme.Coral) { Anchor = Ui.Bottom, Position = new(0, 160), Size = new(400, 96) },
+            menu.HoldForReset, menu.DeleteProgress, () => ShowResultOnly(question, buttons));
+        var cancel = MenuScene.MenuButton(engine, card, menu, "CancelReset", new ButtonOptions("VAZGEÇ", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 45), Size = new(260, 90) }, () => cover.SetActive(false));
+        buttons = [confirm.GameObject, cancel.GameObject];
         cover.SetActive(false);
         return cover;
+    }
+
+    /// <summary>
+    /// While BAŞARIYLA SİLİNDİ shows, the card holds only that text; its cover stays and takes every tap and key
+    /// until the menu reloads, so nothing meant for the hidden buttons reaches the menu below.
+    /// </summary>
+    private static void ShowResultOnly(Text result, GameObject[] buttons)
+    {
+        foreach (var button in buttons)
+            button.SetActive(false);
+        result.GameObject.Rect.Place(Ui.Centre, Vector2.Zero, result.GameObject.Rect.SizeDelta);
     }
 }
