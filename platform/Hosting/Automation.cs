@@ -6,19 +6,59 @@ namespace Harfiye.Platform.Hosting;
 /// <summary>
 /// Lets a window test drive the real program: the host writes the controls a player can tap and the texts they can read to
 /// state.json in a folder, and runs the commands "shot FILE" and "quit" found in commands.txt there.
-/// The test clicks with the real pointer; this only tells it where.
+/// The test clicks with the real pointer; this only tells it where. It works only in an existing absolute folder,
+/// writes nothing outside it, and a failure of its files stops the hook, never the game.
 /// </summary>
-internal sealed class Automation(string folder)
+public sealed class Automation
 {
+    private readonly string folder;
+    private readonly TextWriter log;
     private int frame;
+    private bool stopped;
+
+    private Automation(string folder, TextWriter log)
+    {
+        this.folder = folder;
+        this.log = log;
+    }
 
     /// <summary>True while commands wait; a screenshot needs a freshly drawn frame.</summary>
     public bool HasCommands => File.Exists(Path.Combine(folder, "commands.txt"));
 
-    public void Tick(Engine engine, ScreenMapping map, Device device)
+    /// <summary>The hook for the folder named, or null when none is named or the name is not of an existing absolute folder.</summary>
+    public static Automation? Create(string? folder, TextWriter log)
     {
-        if (++frame % 10 != 0)
+        if (folder is null)
+            return null;
+        if (Path.IsPathFullyQualified(folder) && Directory.Exists(folder))
+            return new Automation(folder, log);
+        log.WriteLine($"The automation folder \"{folder}\" is not an existing absolute folder; the test hook stays off.");
+        return null;
+    }
+
+    /// <summary>Where a shot of that name goes: a plain file name inside the hook's folder, else null.</summary>
+    public string? ShotPath(string name) =>
+        name.Length > 0 && name is not ("." or "..") && Path.GetFileName(name) == name && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+            ? Path.Combine(folder, name)
+            : null;
+
+    internal void Tick(Engine engine, ScreenMapping map, Device device)
+    {
+        if (stopped || ++frame % 10 != 0)
             return;
+        try
+        {
+            RunCommands(engine, map, device);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stopped = true;
+            log.WriteLine($"The test hook stopped: {e.Message}");
+        }
+    }
+
+    private void RunCommands(Engine engine, ScreenMapping map, Device device)
+    {
         WriteState(engine, map);
         string commands = Path.Combine(folder, "commands.txt");
         if (!File.Exists(commands))
@@ -34,8 +74,13 @@ internal sealed class Automation(string folder)
         }
     }
 
-    private static void Shot(string file)
+    private void Shot(string name)
     {
+        if (ShotPath(name) is not { } file)
+        {
+            log.WriteLine($"The test hook refused the shot \"{name}\": only a file name inside its folder may be written.");
+            return;
+        }
         var image = Rl.LoadImageFromScreen();
         Rl.ExportImage(image, file);
         Rl.UnloadImage(image);

@@ -13,7 +13,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
     private readonly FramePacer pacer = new(options.Uncapped);
     private readonly WindowInput input = new(engine, X11RawButtons.TryOpen());
     private readonly ControlLook look = new();
-    private readonly Automation? automation = options.AutomationFolder is { } folder ? new Automation(folder) : null;
+    private readonly Automation? automation = Automation.Create(options.AutomationFolder, Console.Out);
     private WindowPlace windowed = remembered ?? WindowPlace.Current(new WindowPlace(0, 0, 0, 0, false), false);
     private bool minimised;
     private int framesOwed = 2;

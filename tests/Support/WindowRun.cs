@@ -90,18 +90,21 @@ public sealed class WindowRun : IDisposable
         settledAfter = DateTime.UtcNow.AddMilliseconds(40);
     }
 
+    /// <summary>Takes a screenshot; the game writes it into its automation folder, from where it is moved to the path.</summary>
     public Png Shot(string path)
     {
-        File.Delete(path);
-        File.WriteAllText(folder.File("commands.txt"), $"shot {path}\n");
+        string shot = folder.File(Path.GetFileName(path));
+        File.Delete(shot);
+        File.WriteAllText(folder.File("commands.txt"), $"shot {Path.GetFileName(path)}\n");
         var clock = Stopwatch.StartNew();
         // The game writes the file while the test looks: it is whole once it ends with its closing chunk.
-        while (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().EndsWith(PngEnd))
+        while (!File.Exists(shot) || !File.ReadAllBytes(shot).AsSpan().EndsWith(PngEnd))
         {
             if (clock.Elapsed.TotalSeconds > 20)
                 throw new TimeoutException("No screenshot came.");
             Thread.Sleep(25);
         }
+        File.Move(shot, path, overwrite: true);
         return Png.Read(path);
     }
 
