@@ -4,6 +4,11 @@ if (options is null)
     Console.Error.WriteLine(error);
     return 2;
 }
+if (options.Reply is not null)
+{
+    Console.WriteLine(options.Reply);
+    return 0;
+}
 using var log = RunLog.Start(RunLog.DefaultFolder("harfiye"), "harfiye");
 try
 {
@@ -28,7 +33,7 @@ static int Play(GameOptions options)
         return 1;
     }
     // The save's lock comes before anything else touches its folder; a second copy writes nothing and leaves with 1.
-    using var store = PreferencesStore.Open(options.PreferencesPath ?? PreferencesStore.DefaultPath("harfiye"), Console.Out);
+    using var store = PreferencesStore.Open(options.PreferencesPath ?? GameOptions.DefaultPreferencesPath, Console.Out);
     string assets = Path.Combine(AppContext.BaseDirectory, "assets");
     var window = new WindowOptions(
         Title: GameManager.WindowTitle,

@@ -31,4 +31,26 @@ public class GameOptionsTests
         Assert.Contains(reason, error);
         Assert.DoesNotContain('\n', error!);
     }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--level", "5", "--help")]
+    public void Help_names_every_option_and_where_the_preferences_live(params string[] args)
+    {
+        var (options, error) = GameOptions.Parse(args);
+        Assert.Null(error);
+        var lines = options!.Reply!.Split('\n');
+        foreach (var option in new[] { "--level N", "--prefs PATH", "--version", "-h, --help" })
+            Assert.Single(lines, line => line.TrimStart().StartsWith(option, StringComparison.Ordinal));
+        Assert.Contains(lines, line => line.Contains(GameOptions.DefaultPreferencesPath, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Version_is_the_one_of_the_build()
+    {
+        var (options, _) = GameOptions.Parse(["--version"]);
+        Assert.Matches(@"^Harfiye \d+\.\d+\.\d+$", options!.Reply);
+        Assert.Equal(typeof(GameOptions).Assembly.GetName().Version!.ToString(3), GameOptions.Version);
+    }
 }

@@ -108,4 +108,17 @@ public class MenuStartTests
         Assert.Equal("Menu", run.Engine.Scenes.ActiveName);
         Assert.Equal(3, run.Engine.Scenes.LoadCount);
     }
+
+    [Fact]
+    public void The_version_sits_in_the_lower_right_corner_clear_of_every_control()
+    {
+        using var run = new GameRun();
+        run.Host.Step();
+        var label = run.Host.Find("VersionLabel");
+        Assert.Equal("v" + GameOptions.Version, label.Require<Text>().Content);
+        var corner = label.WorldRect;
+        Assert.True(corner.X > run.Engine.CanvasSize.X / 2 && corner.Top < 100, $"The version is at {corner}.");
+        var controls = run.Engine.AllObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is not null);
+        Assert.All(controls, c => Assert.Equal(0, c.WorldRect.Intersect(corner).Width * c.WorldRect.Intersect(corner).Height));
+    }
 }
