@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Harfiye.Platform.Core;
@@ -8,6 +9,8 @@ namespace Harfiye.Platform.Core;
 /// <see cref="Start"/> before the component's first frame, and <see cref="Update"/> every frame while
 /// the object is shown and the component enabled.
 /// </summary>
+// Methods are called by name (Invoke), so a trimmed build keeps every method of every component.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private GameObject? owner;

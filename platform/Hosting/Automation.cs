@@ -1,4 +1,4 @@
-using System.Text.Json;
+using System.Text.Json.Nodes;
 using Rl = Raylib_cs.Raylib;
 
 namespace Harfiye.Platform.Hosting;
@@ -89,23 +89,24 @@ public sealed class Automation
     private void WriteState(Engine engine, ScreenMapping map)
     {
         var window = Rl.GetWindowPosition();
-        var state = new
+        // A JSON tree rather than serialised objects: a trimmed build keeps no metadata for reflection.
+        var state = new JsonObject
         {
-            scene = engine.Scenes.ActiveName,
-            loads = engine.Scenes.LoadCount,
-            window = new { x = (int)window.X, y = (int)window.Y, width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight() },
-            buttons = engine.AllObjects()
+            ["scene"] = engine.Scenes.ActiveName,
+            ["loads"] = engine.Scenes.LoadCount,
+            ["window"] = new JsonObject { ["x"] = (int)window.X, ["y"] = (int)window.Y, ["width"] = Rl.GetScreenWidth(), ["height"] = Rl.GetScreenHeight() },
+            ["buttons"] = List(engine.AllObjects()
                 .Where(o => o.ActiveInHierarchy && IsControl(o) && engine.Pointer.TargetAt(o.WorldRect.Center) is { } hit && IsWithin(hit, o))
-                .Select(o => Describe(o, map)).ToList(),
-            toggles = engine.AllObjects()
+                .Select(o => Describe(o, map))),
+            ["toggles"] = List(engine.AllObjects()
                 .Where(o => o.ActiveInHierarchy && o.GetComponent<Toggle>() is not null)
-                .Select(o => new { name = o.Name, on = o.Require<Toggle>().IsOn }).ToList(),
-            texts = engine.AllObjects()
+                .Select(o => new JsonObject { ["name"] = o.Name, ["on"] = o.Require<Toggle>().IsOn })),
+            ["texts"] = List(engine.AllObjects()
                 .Where(o => o.ActiveInHierarchy && o.GetComponent<Text>() is { Content.Length: > 0 })
-                .Select(o => new { name = o.Name, text = o.Require<Text>().Content }).ToList(),
+                .Select(o => new JsonObject { ["name"] = o.Name, ["text"] = o.Require<Text>().Content })),
         };
         string path = Path.Combine(folder, "state.json");
-        File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(state));
+        File.WriteAllText(path + ".tmp", state.ToJsonString());
         File.Move(path + ".tmp", path, overwrite: true);
     }
 
@@ -120,10 +121,12 @@ public sealed class Automation
         return false;
     }
 
-    private static object Describe(GameObject button, ScreenMapping map)
+    private static JsonArray List(IEnumerable<JsonObject> items) => new([.. items]);
+
+    private static JsonObject Describe(GameObject button, ScreenMapping map)
     {
         var centre = map.ToScreen(button.WorldRect.Center.X, button.WorldRect.Center.Y);
         string label = button.GetComponentsInChildren<Text>().FirstOrDefault()?.Content ?? "";
-        return new { name = button.Name, text = label, x = (int)centre.X, y = (int)centre.Y };
+        return new JsonObject { ["name"] = button.Name, ["text"] = label, ["x"] = (int)centre.X, ["y"] = (int)centre.Y };
     }
 }
