@@ -60,10 +60,11 @@ public class QuestionBankTests
         Assert.Equal([9, 102, 957], Enumerable.Range(0, Bank.Count).Where(i => Bank[i].Answer == "KÖPEK"));
         Assert.Equal(3, new[] { 9, 102, 957 }.Select(i => Bank[i].Question).Distinct().Count());
         // Outside the late repeats, an answer that comes back comes with another clue.
-        var culture = System.Globalization.CultureInfo.GetCultureInfo("tr-TR");
+        // Turkish upper case without the system's culture data: i and ı first, then the plain rules.
+        static string Upper(string clue) => clue.Replace('i', 'İ').Replace('ı', 'I').ToUpperInvariant();
         var early = Enumerable.Range(0, Bank.Count).Where(i => i is < 1012 or > 1032);
         Assert.All(early.GroupBy(i => Bank[i].Answer).Where(g => g.Count() > 1), g =>
-            Assert.Equal(g.Count(), g.Select(i => Bank[i].Question.Trim(' ', '\u00a0').ToUpper(culture)).Distinct().Count()));
+            Assert.Equal(g.Count(), g.Select(i => Bank[i].Question.Trim(' ', '\u00a0')).Select(Upper).Distinct().Count()));
         Assert.Equal(Bank[594], Bank[1012]);
         var sources = Enumerable.Range(1012, 21).Select(i =>
             Enumerable.Range(594, 79).Single(j => Bank[j].Answer == Bank[i].Answer && Bank[j].Question.Trim() == Bank[i].Question.Trim())).ToList();

@@ -1,0 +1,76 @@
+#!/usr/bin/env bash
+# The Linux package as a player gets it: built, unpacked in a fresh folder and started under Xvfb
+# with a bare environment, and with the .NET install and the ICU libraries hidden from it in a
+# private mount namespace. It must answer --version, reach the menu (seen through the test hook,
+# with a screenshot) and quit with exit code 0. Needs root or unprivileged user namespaces.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+python3 tools/package.py linux-x64
+version=$(dotnet msbuild game/Game.csproj -getProperty:Version)
+work=$(mktemp -d)
+xvfb=
+cleanup() {
+  if [ -n "$xvfb" ]; then kill "$xvfb" 2>/dev/null || true; fi
+  rm -rf "$work"
+}
+trap cleanup EXIT
+fail() {
+  echo "package check: $*" >&2
+  exit 1
+}
+
+tar xzf "artifacts/packages/Harfiye-$version-linux-x64.tar.gz" -C "$work"
+app="$work/Harfiye-$version-linux-x64"
+mkdir "$work/home" "$work/hook"
+
+# The README promises glibc 2.35: no binary of the package may ask for a newer one.
+floor=$(grep -aoh 'GLIBC_2\.[0-9]*' "$app/Harfiye" "$app/libraylib.so" | sort -V | tail -1)
+[ "$floor" = GLIBC_2.35 ] || fail "the package needs $floor; the README says glibc 2.35."
+
+display=150
+while [ -e "/tmp/.X11-unix/X$display" ]; do display=$((display + 1)); done
+Xvfb ":$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+xvfb=$!
+for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$display" ] && break; sleep 0.1; done
+
+# Runs the packaged program where .NET cannot be found, nor the ICU library that .NET needs for
+# culture data (libicui18n: without it a .NET program that wants ICU stops at its first console
+# line), and with nothing of this shell's environment. ICU's common library stays: Mesa's software
+# renderer links it.
+dotnet_root=$(dirname "$(readlink -f "$(command -v dotnet)")")
+hide="mount -t tmpfs none '$dotnet_root'; for f in /usr/lib/*/libicui18n.so*; do [ ! -e \"\$f\" ] || mount --bind /dev/null \"\$f\"; done"
+namespace=(unshare --mount)
+[ "$(id -u)" = 0 ] || namespace=(unshare --user --map-root-user --mount)
+bare() {
+  "${namespace[@]}" sh -c "$hide; exec env -i PATH=/usr/bin:/bin HOME='$work/home' DISPLAY=:$display HARFIYE_AUTOMATION='$work/hook' \"\$@\"" sh "$@"
+}
+
+[ "$(bare "$app/Harfiye" --version)" = "Harfiye $version" ] || fail "--version did not print Harfiye $version."
+bare sh -c '! command -v dotnet && for f in /usr/lib/*/libicui18n.so*; do [ ! -e "$f" ] || [ ! -s "$f" ] || exit 1; done' \
+  || fail "the bare run could still reach .NET or ICU."
+
+start=$(date +%s%N)
+bare "$app/Harfiye" >"$work/console.txt" 2>&1 &
+game=$!
+for _ in $(seq 300); do
+  grep -q '"scene":"Menu"' "$work/hook/state.json" 2>/dev/null && break
+  kill -0 "$game" 2>/dev/null || break
+  sleep 0.1
+done
+grep -q '"scene":"Menu"' "$work/hook/state.json" 2>/dev/null || { cat "$work/console.txt"; fail "the game never reached the menu."; }
+echo "package check: the menu after $((($(date +%s%N) - start) / 1000000)) ms"
+grep -q "\"text\":\"v$version\"" "$work/hook/state.json" || fail "the menu does not show v$version."
+
+echo "shot $work/menu.png" >"$work/hook/commands.txt"
+for _ in $(seq 100); do [ -s "$work/menu.png" ] && break; sleep 0.1; done
+[ -s "$work/menu.png" ] || fail "no screenshot of the menu came."
+mkdir -p artifacts/packages
+cp "$work/menu.png" artifacts/packages/package-check-menu.png
+
+echo quit >"$work/hook/commands.txt"
+code=0
+timeout 20 tail --pid="$game" -f /dev/null || fail "the game did not quit within 20 s."
+wait "$game" || code=$?
+[ "$code" = 0 ] || { cat "$work/console.txt"; fail "the game quit with exit code $code."; }
+echo "package check: Harfiye $version from the Linux package reached the menu and quit with exit code 0"
