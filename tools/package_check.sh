@@ -73,4 +73,7 @@ code=0
 timeout 20 tail --pid="$game" -f /dev/null || fail "the game did not quit within 20 s."
 wait "$game" || code=$?
 [ "$code" = 0 ] || { cat "$work/console.txt"; fail "the game quit with exit code $code."; }
+# What the game keeps between runs, written by the trimmed program's JSON code.
+grep -q '"HighestLevel"' "$work/home/.config/harfiye/prefs.json" || fail "no preferences were written."
+grep -q '"Width"' "$work/home/.config/harfiye/window.json" || fail "the window's place was not written."
 echo "package check: Harfiye $version from the Linux package reached the menu and quit with exit code 0"

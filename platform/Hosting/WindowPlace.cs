@@ -20,7 +20,7 @@ internal sealed record WindowPlace(int X, int Y, int Width, int Height, bool Ful
     {
         try
         {
-            var place = File.Exists(path) ? JsonSerializer.Deserialize<WindowPlace>(File.ReadAllBytes(path)) : null;
+            var place = File.Exists(path) ? JsonSerializer.Deserialize(File.ReadAllBytes(path), WindowPlaceJson.Default.WindowPlace) : null;
             return place is { Width: >= MinWidth, Height: >= MinHeight } ? place : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -44,7 +44,7 @@ internal sealed record WindowPlace(int X, int Y, int Width, int Height, bool Ful
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(this));
+            File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(this, WindowPlaceJson.Default.WindowPlace));
             File.Move(path + ".tmp", path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
