@@ -62,11 +62,9 @@ grep -q '"scene":"Menu"' "$work/hook/state.json" 2>/dev/null || { cat "$work/con
 echo "package check: the menu after $((($(date +%s%N) - start) / 1000000)) ms"
 grep -q "\"text\":\"v$version\"" "$work/hook/state.json" || fail "the menu does not show v$version."
 
-echo "shot $work/menu.png" >"$work/hook/commands.txt"
-for _ in $(seq 100); do [ -s "$work/menu.png" ] && break; sleep 0.1; done
-[ -s "$work/menu.png" ] || fail "no screenshot of the menu came."
-mkdir -p artifacts/packages
-cp "$work/menu.png" artifacts/packages/package-check-menu.png
+echo "shot menu.png" >"$work/hook/commands.txt"
+for _ in $(seq 100); do [ -s "$work/hook/menu.png" ] && break; sleep 0.1; done
+[ -s "$work/hook/menu.png" ] || fail "no screenshot of the menu came."
 
 echo quit >"$work/hook/commands.txt"
 code=0
@@ -76,4 +74,5 @@ wait "$game" || code=$?
 # What the game keeps between runs, written by the trimmed program's JSON code.
 grep -q '"HighestLevel"' "$work/home/.config/harfiye/prefs.json" || fail "no preferences were written."
 grep -q '"Width"' "$work/home/.config/harfiye/window.json" || fail "the window's place was not written."
+cp "$work/hook/menu.png" artifacts/packages/package-check-menu.png
 echo "package check: Harfiye $version from the Linux package reached the menu and quit with exit code 0"
