@@ -104,6 +104,7 @@ public class DamagedFileTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void A_hundred_seeded_bit_flips_never_stop_the_open()
     {
         byte[] save = Encoding.UTF8.GetBytes(Save);

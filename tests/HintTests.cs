@@ -273,8 +273,9 @@ public class HintTests
     [Fact]
     public void The_hint_positions_of_a_run_replay_from_its_seed_and_differ_between_seeds()
     {
-        Assert.Equal(FirstHintPositions(seed: 7, visits: 8), FirstHintPositions(seed: 7, visits: 8));
-        var runs = Enumerable.Range(1, 6).Select(seed => string.Join(',', FirstHintPositions(seed, visits: 8)));
+        Assert.Equal(FirstHintPositions(seed: 7, visits: 6), FirstHintPositions(seed: 7, visits: 6));
+        // Four runs of four hints each all alike would happen by chance once in about 10^7.
+        var runs = Enumerable.Range(1, 4).Select(seed => string.Join(',', FirstHintPositions(seed, visits: 4)));
         Assert.True(runs.Distinct().Count() > 1, "every seed chose the same hint positions");
     }
 

@@ -61,6 +61,7 @@ public class InterstitialTests
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Each_ad_is_the_next_card_of_ours_the_companion_game_between_tips_of_play()
     {
         using var run = new GameRun();
