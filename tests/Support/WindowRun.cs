@@ -85,9 +85,9 @@ public sealed class WindowRun : IDisposable
         Run("xdotool", "mousedown", "1");
         Thread.Sleep(120);
         Run("xdotool", "mouseup", "1");
-        // A state written this long after the release comes from a frame that read it: the host
-        // writes the state right after the frame's events are read.
-        settledAfter = DateTime.UtcNow.AddMilliseconds(40);
+        // A state written this long after the release comes from a frame that stepped after it:
+        // the host reads input between frames and writes the state at the end of a frame.
+        settledAfter = DateTime.UtcNow.AddMilliseconds(100);
     }
 
     /// <summary>Takes a screenshot; the game writes it into its automation folder, from where it is moved to the path.</summary>
