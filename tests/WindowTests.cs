@@ -48,6 +48,44 @@ public class WindowTests : IDisposable
         run.Quit();
     }
 
+    /// <summary>
+    /// Resizes the window around level 543. A wide one puts the clue card on the left half and the tiles on the right;
+    /// whatever the shape, the backdrop reaches every edge. Set HARFIYE_TEST_SHOTS to a folder to keep the screenshots.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(1280, 720, true)]
+    [InlineData(540, 960, false)]
+    [InlineData(400, 1000, false)]
+    public void A_window_of_any_shape_is_filled_and_a_wide_one_shows_the_puzzle_in_two_halves(int width, int height, bool wide)
+    {
+        WindowRun.RequireDisplay();
+        using var run = new WindowRun(folder.File("prefs.json"), "--level", "543");
+        run.WaitFor(InPuzzle);
+        run.Resize(width, height);
+        var state = run.WaitFor(s => InPuzzle(s) && s.GetProperty("window").GetProperty("width").GetInt32() == width
+            && s.GetProperty("window").GetProperty("height").GetInt32() == height);
+        var tiles = Boxes(state).Where(b => b.GetProperty("text").GetString() != "").Select(b => b.GetProperty("x").GetInt32()).ToList();
+        string shots = Environment.GetEnvironmentVariable("HARFIYE_TEST_SHOTS") ?? folder.Path;
+        var png = run.Shot(Path.Combine(shots, $"puzzle-{width}x{height}.png"));
+        Assert.Equal((width, height), (png.Width, png.Height));
+        foreach (var (x, y) in new[] { (2, 2), (width - 3, 2), (2, height - 3), (width - 3, height - 3), (2, height / 2), (width / 2, height - 3) })
+            Assert.True(IsBackdrop(png[x, y]), $"the backdrop at the edge ({x}, {y}), not {png[x, y]}");
+        if (wide)
+        {
+            Assert.All(tiles, x => Assert.True(x > width / 2, "every tile lies on the right half"));
+            Assert.True(IsCard(png[width / 4, height / 2]), "the clue card lies on the left half");
+        }
+        else
+            Assert.True(tiles.Min() < width / 2 && tiles.Max() > width / 2, "the tiles run across the middle of a tall window");
+        run.Quit();
+    }
+
+    private static bool IsBackdrop((byte R, byte G, byte B) c) =>
+        Math.Abs(c.R - Theme.Backdrop.R) <= 3 && Math.Abs(c.G - Theme.Backdrop.G) <= 3 && Math.Abs(c.B - Theme.Backdrop.B) <= 3;
+
+    private static bool IsCard((byte R, byte G, byte B) c) =>
+        Math.Abs(c.R - Theme.Card.R) <= 3 && Math.Abs(c.G - Theme.Card.G) <= 3 && Math.Abs(c.B - Theme.Card.B) <= 3;
+
     private static bool IsWhite((byte R, byte G, byte B) c) => c.R > 235 && c.G > 235 && c.B > 235;
 
     /// <summary>Looks for the orange of the cursor ring around the slot's centre.</summary>

@@ -90,6 +90,10 @@ public sealed class WindowRun : IDisposable
         settledAfter = DateTime.UtcNow.AddMilliseconds(100);
     }
 
+    /// <summary>Makes the game's window this size, as a player dragging its border would.</summary>
+    public void Resize(int width, int height) =>
+        Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(), "Harfiye", "windowsize", "--sync", width.ToString(), height.ToString());
+
     /// <summary>Takes a screenshot; the game writes it into its automation folder, from where it is moved to the path.</summary>
     public Png Shot(string path)
     {
