@@ -2,26 +2,45 @@ using BenchmarkDotNet.Attributes;
 
 namespace Harfiye.Bench;
 
-/// <summary>The costly moments of a run: reading the bank, building the full level grid, one frame of a puzzle.</summary>
+/// <summary>
+/// The costly moments of a run on the headless host: reading the bank, building the full level grid
+/// with its first frame, and steady frames of the menu with the full grid, of puzzle 543 and of its
+/// right-answer spin. A frame is the engine's step and the renderer's walk over a sink that draws nothing.
+/// </summary>
 [MemoryDiagnoser]
 public class GameBenchmarks
 {
     private HeadlessHost host = null!;
     private MenuManager menu = null!;
+    private Renderer renderer = null!;
     private string prefs = null!;
+    private ScreenMapping mapping;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Targets = [nameof(BuildFullGrid), nameof(MenuFrameWithFullGrid)])]
+    public void MenuSetup()
     {
-        prefs = Path.Combine(Path.GetTempPath(), $"harfiye-bench-{Environment.ProcessId}.json");
-        File.Delete(prefs);
-        host = new HeadlessHost(GameAssets.Scenes, prefs, GameSetup.Engine);
-        host.Start(MenuManager.Initialize);
-        host.Step();
+        Open(null);
         menu = host.Find("MenuManager").Require<MenuManager>();
-        LevelManager.HighestLevelAchieved = 1034;
-        host.Find("LevelsPanel").SetActive(true);
+        LevelManager.HighestLevelAchieved = MenuManager.QuestionsList.Count - 1;
+        LevelGridPanel.Open(host.Find("LevelsPanel"), menu);
         menu.LoadAllLevels();
+        Frame();
+    }
+
+    [GlobalSetup(Target = nameof(PuzzleFrame))]
+    public void PuzzleSetup() => Open(GameWindow.PuzzleLevel);
+
+    /// <summary>Puzzle 543 answered right, a fifth of a second into the spin; the frames then take no time, so it spins on.</summary>
+    [GlobalSetup(Target = nameof(PuzzleSpinFrame))]
+    public void SpinSetup()
+    {
+        Open(GameWindow.PuzzleLevel);
+        var puzzle = host.Find("GameManager").Require<GameManager>();
+        foreach (char letter in puzzle.Question.Answer)
+            host.Tap(puzzle.Letters.First(t => t.GetComponentsInChildren<Text>()[0].Content == letter.ToString()));
+        if (!puzzle.Solved)
+            throw new InvalidOperationException("The answer was not taken.");
+        host.Advance(0.2);
     }
 
     [GlobalCleanup]
@@ -30,13 +49,43 @@ public class GameBenchmarks
     [Benchmark]
     public int ReadBank() => QuestionBank.Load().Count;
 
+    /// <summary>The head button's work: the 1035 buttons made, then the frame that starts and draws them.</summary>
     [Benchmark]
     public int BuildFullGrid()
     {
         menu.LoadAllLevels();
+        Frame();
         return MenuManager.LevelsMenuButtons.Count;
     }
 
     [Benchmark]
-    public void MenuFrameWithFullGrid() => host.Step();
+    public void MenuFrameWithFullGrid() => Frame();
+
+    [Benchmark]
+    public void PuzzleFrame() => Frame();
+
+    [Benchmark]
+    public void PuzzleSpinFrame()
+    {
+        host.Engine.Step(0);
+        renderer.Draw(host.Engine, mapping);
+    }
+
+    private void Open(int? level)
+    {
+        prefs = Path.Combine(Path.GetTempPath(), $"harfiye-bench-{Environment.ProcessId}.json");
+        File.Delete(prefs);
+        host = new HeadlessHost(GameAssets.Scenes, prefs, GameSetup.Engine);
+        renderer = new Renderer(new NullSink());
+        // The window's size on a 1024-line screen.
+        mapping = ScreenMapping.Fit(489, 870, host.Engine.CanvasSize);
+        host.Start(() => GameStart.Run(level));
+        host.Step(3);
+    }
+
+    private void Frame()
+    {
+        host.Step();
+        renderer.Draw(host.Engine, mapping);
+    }
 }

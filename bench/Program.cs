@@ -1,3 +1,17 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
+using Harfiye.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Harfiye.Bench.GameBenchmarks).Assembly).Run(args);
+if (args is ["window", var screen, var seconds, ..])
+{
+    var run = new BenchRun(Enum.Parse<BenchScreen>(screen, ignoreCase: true), double.Parse(seconds, CultureInfo.InvariantCulture), args.ElementAtOrDefault(3));
+    return GameWindow.Run(run);
+}
+if (args is ["frames", ..])
+{
+    double duration = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+    int rounds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
+    return FrameBenchmark.Run(duration, rounds);
+}
+BenchmarkSwitcher.FromAssembly(typeof(GameBenchmarks).Assembly).Run(args);
+return 0;

@@ -8,7 +8,19 @@ public sealed class PoolLook : Component
 
     protected override void Update()
     {
-        foreach (var tile in GameObject.Children)
-            tile.Opacity = tile.GetComponentsInChildren<Text>()[0].Content.Length == 0 ? GhostOpacity : 1;
+        // Plain loops: this runs every frame and must not allocate.
+        var tiles = GameObject.Children;
+        for (int i = 0; i < tiles.Count; i++)
+            tiles[i].Opacity = LetterOf(tiles[i]).Length == 0 ? GhostOpacity : 1;
+    }
+
+    /// <summary>The text of the tile's letter label, the first label among its children.</summary>
+    private static string LetterOf(GameObject tile)
+    {
+        var parts = tile.Children;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i].GetComponent<Text>() is { } text)
+                return text.Content;
+        return "";
     }
 }

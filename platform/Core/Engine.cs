@@ -13,6 +13,8 @@ public sealed class Engine
     private readonly List<Component> awaitingStart = [];
     private readonly List<Component> frameComponents = [];
     private readonly CanvasShapes canvas;
+    private readonly List<Component> startBatch = [];
+    private readonly List<Component> notYetShown = [];
     private List<Component>? awaitingAwake;
 
     public Engine(IReadOnlyList<Scene> scenes, EngineOptions options, EngineServices services)
@@ -111,8 +113,10 @@ public sealed class Engine
         Keyboard.Dispatch();
         Feedback.Update(deltaTime);
         frameComponents.Clear();
-        foreach (var root in roots.Concat(overlays).ToList())
-            CollectShown(root, frameComponents);
+        for (int i = 0; i < roots.Count; i++)
+            CollectShown(roots[i], frameComponents);
+        for (int i = 0; i < overlays.Count; i++)
+            CollectShown(overlays[i], frameComponents);
         foreach (var component in frameComponents)
             if (component.Enabled && component.Started && component.GameObject.ActiveInHierarchy)
                 component.Update();
@@ -155,8 +159,10 @@ public sealed class Engine
 
     public void DestroyChildren(GameObject parent)
     {
-        foreach (var child in parent.Children.ToList())
-            Destroy(child);
+        // From the last: each removal from the parent's list is then immediate.
+        var children = parent.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            Destroy(children[i]);
     }
 
     public void SurviveSceneLoads(GameObject target)
@@ -233,19 +239,28 @@ public sealed class Engine
         RunStarts();
     }
 
+    /// <summary>Starts the waiting components of shown objects; those that a start creates wait for the next pass.</summary>
     private void RunStarts()
     {
-        foreach (var component in awaitingStart.ToList())
+        if (awaitingStart.Count == 0)
+            return;
+        startBatch.AddRange(awaitingStart);
+        awaitingStart.Clear();
+        foreach (var component in startBatch)
         {
             if (component.GameObject.IsDestroyed)
-                awaitingStart.Remove(component);
-            else if (component.GameObject.ActiveInHierarchy)
+                continue;
+            if (!component.GameObject.ActiveInHierarchy)
             {
-                awaitingStart.Remove(component);
-                component.Started = true;
-                component.Start();
+                notYetShown.Add(component);
+                continue;
             }
+            component.Started = true;
+            component.Start();
         }
+        awaitingStart.InsertRange(0, notYetShown);
+        startBatch.Clear();
+        notYetShown.Clear();
     }
 
     /// <summary>The components of shown objects, parents before children; hidden subtrees are skipped whole.</summary>
@@ -263,7 +278,9 @@ public sealed class Engine
     internal void Layout()
     {
         var area = new CanvasRect(0, 0, CanvasSize.X, CanvasSize.Y);
-        foreach (var root in roots.Concat(overlays).ToList())
-            LayoutPass.Run(root, area);
+        for (int i = 0; i < roots.Count; i++)
+            LayoutPass.Run(roots[i], area);
+        for (int i = 0; i < overlays.Count; i++)
+            LayoutPass.Run(overlays[i], area);
     }
 }

@@ -51,6 +51,9 @@ public sealed class GameObject
     /// <summary>The rectangle computed by the last layout pass, in canvas units.</summary>
     public CanvasRect WorldRect { get; internal set; }
 
+    /// <summary>What the object and its shown children cover when drawn, from the last layout pass.</summary>
+    internal CanvasRect Bounds { get; set; }
+
     public bool ActiveInHierarchy => !IsDestroyed && ActiveSelf && (Parent?.ActiveInHierarchy ?? engine is not null);
 
     public Engine Engine => engine ?? throw new InvalidOperationException($"{Name} is a template, not a scene object.");

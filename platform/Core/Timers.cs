@@ -8,8 +8,14 @@ public sealed class Timers
     private readonly Clock clock;
     private readonly List<Routine> routines = [];
     private readonly List<(Component Owner, Action Call, double Due)> calls = [];
+    private readonly List<(Component Owner, Action Call, double Due)> due = [];
+    private readonly Predicate<(Component Owner, Action Call, double Due)> spent;
 
-    internal Timers(Clock clock) => this.clock = clock;
+    internal Timers(Clock clock)
+    {
+        this.clock = clock;
+        spent = c => clock.Time >= c.Due || IsGone(c.Owner);
+    }
 
     public int PendingCount => routines.Count + calls.Count;
 
@@ -28,8 +34,12 @@ public sealed class Timers
     /// <summary>Resumes every routine and runs every call that is due; those of destroyed objects are dropped.</summary>
     internal void Run()
     {
-        foreach (var routine in routines.ToArray())
+        // Plain loops over the lists as they stand: this runs every frame and must not allocate.
+        // A routine or call started meanwhile waits for the next frame.
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
         {
+            var routine = routines[i];
             if (IsGone(routine.Owner))
                 routine.Finished = true;
             else if (clock.Time >= routine.ResumeAt)
@@ -37,10 +47,14 @@ public sealed class Timers
         }
         routines.RemoveAll(r => r.Finished);
 
-        var due = calls.Where(c => clock.Time >= c.Due).ToList();
-        calls.RemoveAll(c => clock.Time >= c.Due || IsGone(c.Owner));
-        foreach (var call in due.Where(c => !IsGone(c.Owner)))
-            call.Call();
+        foreach (var call in calls)
+            if (clock.Time >= call.Due)
+                due.Add(call);
+        calls.RemoveAll(spent);
+        foreach (var call in due)
+            if (!IsGone(call.Owner))
+                call.Call();
+        due.Clear();
     }
 
     private static bool IsGone(Component owner) => owner.GameObject.IsDestroyed;

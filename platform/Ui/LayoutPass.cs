@@ -1,25 +1,40 @@
 namespace Harfiye.Platform.Ui;
 
-/// <summary>Computes every object's rectangle in canvas units from its parent, its grid and its scroll view.</summary>
+/// <summary>
+/// Computes every object's rectangle in canvas units from its parent, its grid and its scroll view,
+/// and the bounds of what each subtree draws, so that the renderer can skip a subtree out of sight.
+/// </summary>
 internal static class LayoutPass
 {
     public static void Run(GameObject node, CanvasRect parentRect)
     {
         node.WorldRect = node.Rect.Resolve(parentRect);
+        Arrange(node);
+    }
+
+    private static void Arrange(GameObject node)
+    {
         var scroll = node.GetComponent<ScrollView>();
         scroll?.Arrange();
         var grid = node.GetComponent<GridLayout>();
         var children = node.Children;
         int shown = grid is null ? 0 : CountShown(children);
         int slot = 0;
+        var bounds = Drawn(node);
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (grid is not null && child.ActiveSelf)
-                PlaceInGrid(child, grid.CellAt(slot++, node.WorldRect, shown));
+            {
+                child.WorldRect = grid.CellAt(slot++, node.WorldRect, shown).Offset(child.Rect.Nudge, 0);
+                Arrange(child);
+            }
             else
                 Run(child, node.WorldRect);
+            if (child.ActiveSelf && !node.ClipsChildren)
+                bounds = Union(bounds, child.Bounds);
         }
+        node.Bounds = bounds;
         scroll?.Clamp();
     }
 
@@ -32,10 +47,19 @@ internal static class LayoutPass
         return shown;
     }
 
-    private static void PlaceInGrid(GameObject child, CanvasRect cell)
+    /// <summary>The object's own rectangle with its image's shadow below it and its outline around it.</summary>
+    private static CanvasRect Drawn(GameObject node)
     {
-        child.WorldRect = cell.Offset(child.Rect.Nudge, 0);
-        foreach (var grandchild in child.Children)
-            Run(grandchild, child.WorldRect);
+        var rect = node.WorldRect;
+        if (node.GetComponent<Image>() is not { } image)
+            return rect;
+        float shadow = Math.Max(0, image.Shadow), outline = Math.Max(0, image.Outline);
+        return new CanvasRect(rect.X - outline, rect.Y - shadow - outline, rect.Width + 2 * outline, rect.Height + shadow + 2 * outline);
+    }
+
+    private static CanvasRect Union(CanvasRect a, CanvasRect b)
+    {
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new CanvasRect(x0, y0, MathF.Max(a.Right, b.Right) - x0, MathF.Max(a.Top, b.Top) - y0);
     }
 }

@@ -31,16 +31,13 @@ public sealed class ScrollView : Component
     {
         if (Content is null)
             return;
-        var children = Content.Children.Where(c => c.ActiveSelf).ToList();
-        if (children.Count == 0)
-        {
-            MaxPosition = 0;
-        }
-        else
-        {
-            float lowest = children.Min(c => c.WorldRect.Y) - Position;
-            MaxPosition = Math.Max(0, GameObject.WorldRect.Y + BottomPadding - lowest);
-        }
+        // A plain loop: this runs every frame and must not allocate.
+        var children = Content.Children;
+        float lowest = float.PositiveInfinity;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf)
+                lowest = MathF.Min(lowest, children[i].WorldRect.Y);
+        MaxPosition = float.IsPositiveInfinity(lowest) ? 0 : Math.Max(0, GameObject.WorldRect.Y + BottomPadding - (lowest - Position));
         Position = Math.Clamp(Position, 0, MaxPosition);
     }
 }

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+using Harfiye.Floor;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+// Usage: Harfiye.Floor SCREEN SECONDS FONT [SHOT]; SCREEN is start, menu, puzzle or grid.
+if (args.Length < 3)
+{
+    Console.Error.WriteLine("Usage: Harfiye.Floor start|menu|puzzle|grid SECONDS BOLD-FONT [SCREENSHOT]");
+    return 2;
+}
+string screen = args[0];
+double seconds = double.Parse(args[1], CultureInfo.InvariantCulture);
+Action<Canvas> draw = screen switch { "puzzle" => Screens.Puzzle, "grid" => Screens.Grid, _ => Screens.Menu };
+
+Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+// The same window as the game's: keep these flags and the size in step with its window host.
+Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+Rl.InitWindow(540, 960, "Harfiye");
+FitToMonitor();
+var canvas = new Canvas([], []);
+canvas.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+// The first frame's fonts only: the menu's sizes when timing the start, every size of the screen otherwise.
+var sizes = (screen is "start" or "menu" ? Screens.TextSizes[..6] : Screens.TextSizes)
+    .Select(s => (int)MathF.Round(s * canvas.Scale)).Distinct().ToArray();
+int[] codepoints = Codepoints();
+var fonts = sizes.Select(size => LoadFont(args[2], size, codepoints)).ToArray();
+canvas = new Canvas(fonts, sizes);
+canvas.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+
+int frame = 0, measureFrom = 60;
+long startedAt = 0, allocatedAt = 0;
+var backdrop = new Color(38, 51, 107, 255);
+while (!Rl.WindowShouldClose())
+{
+    frame++;
+    _ = Rl.GetMousePosition();
+    _ = Rl.GetFrameTime();
+    Rl.BeginDrawing();
+    Rl.ClearBackground(new Color(backdrop.R / 2, backdrop.G / 2, backdrop.B / 2, 255));
+    Rl.DrawRectangleRec(canvas.ToScreen(0, 0, Canvas.Width, Canvas.Height), backdrop);
+    draw(canvas);
+    Rl.EndDrawing();
+    if (frame == 1)
+    {
+        Console.WriteLine($"first-frame {DateTime.UtcNow.Ticks}");
+        if (screen == "start")
+            break;
+    }
+    if (frame == measureFrom)
+    {
+        startedAt = Stopwatch.GetTimestamp();
+        allocatedAt = GC.GetAllocatedBytesForCurrentThread();
+    }
+    else if (frame > measureFrom && Stopwatch.GetElapsedTime(startedAt).TotalSeconds >= seconds)
+    {
+        int frames = frame - measureFrom;
+        double elapsed = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAt;
+        if (args.Length > 3)
+        {
+            var image = Rl.LoadImageFromScreen();
+            Rl.ExportImage(image, args[3]);
+            Rl.UnloadImage(image);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"result fps={frames / elapsed:F1} frames={frames} bytes-per-frame={allocated / (double)frames:F1} peak-kb={PeakKilobytes()}"));
+        break;
+    }
+}
+foreach (var font in fonts)
+    Rl.UnloadFont(font);
+Rl.CloseWindow();
+return 0;
+
+static Font LoadFont(string file, int size, int[] codepoints)
+{
+    var font = Rl.LoadFontEx(file, size, codepoints, codepoints.Length);
+    Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+    return font;
+}
+
+static void FitToMonitor()
+{
+    int monitor = Rl.GetCurrentMonitor();
+    int height = Rl.GetMonitorHeight(monitor);
+    if (height <= 0)
+        return;
+    int h = Math.Min(960, (int)(height * 0.85f));
+    int w = h * 9 / 16;
+    Rl.SetWindowSize(w, h);
+    Rl.SetWindowMinSize(270, 480);
+    Rl.SetWindowPosition(Math.Max(0, (Rl.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (height - h) / 2));
+}
+
+static int[] Codepoints()
+{
+    var points = new List<int>();
+    for (int c = 0x20; c <= 0x7E; c++)
+        points.Add(c);
+    for (int c = 0xA0; c <= 0xFF; c++)
+        points.Add(c);
+    points.AddRange([0x11E, 0x11F, 0x130, 0x131, 0x15E, 0x15F, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026]);
+    return [.. points];
+}
+
+static long PeakKilobytes()
+{
+    var line = File.Exists("/proc/self/status") ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal)) : null;
+    return line is null ? 0 : long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using Rl = Raylib_cs.Raylib;
+
+namespace Harfiye.Bench;
+
+/// <summary>
+/// Rides along in the real window: brings the game to one screen, counts its frames for a while,
+/// prints what it measured on one console line, and ends the run.
+/// </summary>
+public sealed class FrameMeter : Component
+{
+    private const int SetupFrame = 3, TapFrame = 8, WarmFrames = 60;
+    private readonly BenchRun run;
+    private int frame, measureFrom = int.MaxValue;
+    private long tapAt, tapFirst, tapSecond, startedAt, allocatedAt;
+    private MenuManager? menu;
+
+    public FrameMeter(BenchRun run) => this.run = run;
+
+    protected internal override void Awake() => menu = Engine.FindByName("MenuManager")?.GetComponent<MenuManager>();
+
+    protected internal override void Update()
+    {
+        frame++;
+        // An update runs before its frame is drawn: at the second one the first frame is on screen.
+        if (frame == 2)
+            FirstFrameDrawn();
+        if (run.Screen == BenchScreen.Grid)
+            DriveGrid();
+        else if (frame == SetupFrame)
+            measureFrom = frame + WarmFrames;
+        if (frame == measureFrom)
+        {
+            startedAt = Stopwatch.GetTimestamp();
+            allocatedAt = GC.GetAllocatedBytesForCurrentThread();
+        }
+        else if (frame > measureFrom && Stopwatch.GetElapsedTime(startedAt).TotalSeconds >= run.Seconds)
+            Finish();
+    }
+
+    private void FirstFrameDrawn()
+    {
+        Console.WriteLine($"first-frame {DateTime.UtcNow.Ticks}");
+        if (run.Screen == BenchScreen.Start)
+            Engine.Device.Quit();
+    }
+
+    /// <summary>Opens the level panel on the last block, then taps its head button for the full grid.</summary>
+    private void DriveGrid()
+    {
+        if (frame == SetupFrame)
+        {
+            LevelManager.HighestLevelAchieved = MenuManager.QuestionsList.Count - 1;
+            LevelGridPanel.Open(Engine.FindByName("LevelsPanel")!, menu!);
+        }
+        else if (frame == TapFrame)
+        {
+            tapAt = Stopwatch.GetTimestamp();
+            MenuManager.LevelsMenuButtons[0].Require<Button>().Click();
+        }
+        else if (frame == TapFrame + 1)
+            tapFirst = Stopwatch.GetTimestamp();
+        else if (frame == TapFrame + 2)
+        {
+            tapSecond = Stopwatch.GetTimestamp();
+            measureFrom = frame + WarmFrames;
+        }
+    }
+
+    private void Finish()
+    {
+        int frames = frame - measureFrom;
+        double seconds = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAt;
+        if (run.ShotPath is { } shot)
+            Shoot(shot);
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"result fps={frames / seconds:F1} frames={frames} bytes-per-frame={allocated / (double)frames:F1} peak-kb={PeakKilobytes()}");
+        if (run.Screen == BenchScreen.Grid)
+            line += string.Create(CultureInfo.InvariantCulture,
+                $" tap-first-ms={Milliseconds(tapAt, tapFirst):F2} tap-second-ms={Milliseconds(tapAt, tapSecond):F2}");
+        Console.WriteLine(line);
+        Engine.Device.Quit();
+    }
+
+    private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+
+    private static void Shoot(string path)
+    {
+        var image = Rl.LoadImageFromScreen();
+        Rl.ExportImage(image, path);
+        Rl.UnloadImage(image);
+    }
+
+    /// <summary>The process's highest resident memory so far, from the kernel.</summary>
+    public static long PeakKilobytes()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status))
+            return 0;
+        var line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        return line is null ? 0 : long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,57 @@
+namespace Harfiye.Bench;
+
+/// <summary>The game in its real window host, with a frame meter riding along from the first scene on.</summary>
+public static class GameWindow
+{
+    public const int PuzzleLevel = 543;
+
+    public static int Run(BenchRun run)
+    {
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        string prefs = Path.Combine(Path.GetTempPath(), $"harfiye-frames-{Environment.ProcessId}.json");
+        File.Delete(prefs);
+        using var store = PreferencesStore.Open(prefs, Console.Out);
+        var options = new WindowOptions(
+            Title: "Harfiye",
+            Preferences: store,
+            AssetsFolder: assets,
+            RegularFont: Path.Combine(assets, GameAssets.RegularFont),
+            BoldFont: Path.Combine(assets, GameAssets.BoldFont),
+            FontCodepoints: GameSetup.FontCodepoints,
+            Shape: GameSetup.Window,
+            Engine: GameSetup.Engine,
+            Backdrop: Theme.Backdrop,
+            AutomationFolder: null)
+        {
+            Icon = Path.Combine(assets, "icon.png"),
+            Uncapped = true,
+        };
+        int? level = run.Screen == BenchScreen.Puzzle ? PuzzleLevel : null;
+        try
+        {
+            return WindowHost.Run(WithMeter(run), () => GameStart.Run(level), options);
+        }
+        finally
+        {
+            File.Delete(prefs);
+        }
+    }
+
+    /// <summary>The game's scenes; the first build of the menu also creates the meter, which survives every load.</summary>
+    private static List<Scene> WithMeter(BenchRun run)
+    {
+        bool created = false;
+        var menu = GameAssets.Scenes[0];
+        void Build(Engine engine)
+        {
+            menu.Build(engine);
+            if (created)
+                return;
+            created = true;
+            var meter = engine.Create("FrameMeter");
+            meter.AddComponent(new FrameMeter(run));
+            engine.SurviveSceneLoads(meter);
+        }
+        return [menu with { Build = Build }, .. GameAssets.Scenes.Skip(1)];
+    }
+}
