@@ -65,7 +65,7 @@ public static class FrameBenchmark
 
     private static ProcessStartInfo Floor(BenchScreen screen, double seconds) =>
         Dotnet("Harfiye.Floor.dll", screen.ToString().ToLowerInvariant(), seconds.ToString(CultureInfo.InvariantCulture),
-            Path.Combine(AppContext.BaseDirectory, "assets", GameAssets.BoldFont));
+            Path.Combine(AppContext.BaseDirectory, "assets"));
 
     private static ProcessStartInfo Dotnet(string assembly, params string[] args)
     {

@@ -5,12 +5,16 @@ using Rl = Raylib_cs.Raylib;
 namespace Harfiye.Floor;
 
 /// <summary>
-/// Direct raylib calls in the game's canvas units (800 × 1400, y down from the top edge), scaled and
-/// letterboxed into the window as the game does; the shapes and text placement are raylib's own.
+/// Direct raylib calls in the game's canvas units, y down from the top edge: at least 800 × 1400, grown
+/// to the window's proportions and scaled into it as the game does; the shapes and text placement are raylib's own.
 /// </summary>
 internal sealed class Canvas(Font[] fonts, int[] pixelSizes)
 {
-    public const float Width = 800, Height = 1400;
+    private const float LeastWidth = 800, LeastHeight = 1400;
+
+    public float Width { get; private set; } = LeastWidth;
+
+    public float Height { get; private set; } = LeastHeight;
 
     public float Scale { get; private set; }
 
@@ -18,10 +22,19 @@ internal sealed class Canvas(Font[] fonts, int[] pixelSizes)
 
     public void Fit(int width, int height)
     {
+        (Width, Height) = width * LeastHeight >= height * LeastWidth
+            ? (LeastHeight * width / height, LeastHeight)
+            : (LeastWidth, LeastWidth * height / width);
         Scale = MathF.Min(width / Width, height / Height);
         offsetX = (width - Width * Scale) / 2;
         offsetY = (height - Height * Scale) / 2;
     }
+
+    /// <summary>A top edge given on the least canvas for a box kept at the bottom edge.</summary>
+    public float FromBottom(float top) => top + Height - LeastHeight;
+
+    /// <summary>A top edge given on the least canvas for a box kept at the middle.</summary>
+    public float FromMiddle(float top) => top + (Height - LeastHeight) / 2;
 
     public Rectangle ToScreen(float x, float top, float w, float h) =>
         new(offsetX + x * Scale, offsetY + top * Scale, w * Scale, h * Scale);

@@ -4,10 +4,9 @@ using Harfiye.Floor;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
-// Usage: Harfiye.Floor SCREEN SECONDS FONT [SHOT]; SCREEN is start, menu, puzzle or grid.
 if (args.Length < 3)
 {
-    Console.Error.WriteLine("Usage: Harfiye.Floor start|menu|puzzle|grid SECONDS BOLD-FONT [SCREENSHOT]");
+    Console.Error.WriteLine("Usage: Harfiye.Floor start|menu|puzzle|grid SECONDS ASSETS-FOLDER [SCREENSHOT]");
     return 2;
 }
 string screen = args[0];
@@ -16,16 +15,21 @@ Action<Canvas> draw = screen switch { "puzzle" => Screens.Puzzle, "grid" => Scre
 
 Rl.SetTraceLogLevel(TraceLogLevel.Warning);
 // The same window as the game's: keep these flags and the size in step with its window host.
-Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
 Rl.InitWindow(540, 960, "Harfiye");
+Rl.SetWindowMinSize(270, 480);
 FitToMonitor();
+var icon = Rl.LoadImage(Path.Combine(args[2], "icon.png"));
+Rl.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+Rl.SetWindowIcon(icon);
+Rl.UnloadImage(icon);
 var canvas = new Canvas([], []);
 canvas.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
 // The first frame's fonts only: the menu's sizes when timing the start, every size of the screen otherwise.
 var sizes = (screen is "start" or "menu" ? Screens.TextSizes[..6] : Screens.TextSizes)
     .Select(s => (int)MathF.Round(s * canvas.Scale)).Distinct().ToArray();
 int[] codepoints = Codepoints();
-var fonts = sizes.Select(size => LoadFont(args[2], size, codepoints)).ToArray();
+var fonts = sizes.Select(size => LoadFont(Path.Combine(args[2], "fonts", "Quicksand-Bold.ttf"), size, codepoints)).ToArray();
 canvas = new Canvas(fonts, sizes);
 canvas.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
 
@@ -38,8 +42,7 @@ while (!Rl.WindowShouldClose())
     _ = Rl.GetMousePosition();
     _ = Rl.GetFrameTime();
     Rl.BeginDrawing();
-    Rl.ClearBackground(new Color(backdrop.R / 2, backdrop.G / 2, backdrop.B / 2, 255));
-    Rl.DrawRectangleRec(canvas.ToScreen(0, 0, Canvas.Width, Canvas.Height), backdrop);
+    Rl.ClearBackground(backdrop);
     draw(canvas);
     Rl.EndDrawing();
     if (frame == 1)
@@ -90,7 +93,6 @@ static void FitToMonitor()
     int h = Math.Min(960, (int)(height * 0.85f));
     int w = h * 9 / 16;
     Rl.SetWindowSize(w, h);
-    Rl.SetWindowMinSize(270, 480);
     Rl.SetWindowPosition(Math.Max(0, (Rl.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (height - h) / 2));
 }
 

@@ -18,7 +18,7 @@ internal static class Screens
 
     public static void Menu(Canvas c)
     {
-        c.Rectangle(0, 0, 800, 1400, Backdrop);
+        c.Rectangle(0, 0, c.Width, c.Height, Backdrop);
         c.Text(40, 150, 720, 150, 120, Gold, "HARFİYE");
         c.Text(40, 290, 720, 50, 34, Muted, "HARFLERİ DİZ, KELİMEYİ BUL");
         CoinPill(c, 285, 370, 230, 86, 16, 56, 138, 64, 44);
@@ -26,14 +26,14 @@ internal static class Screens
         Button(c, 170, 665, 460, 104, Sky, 43.68f, "SEVİYELER");
         Button(c, 170, 790, 460, 104, Violet, 43.68f, "BAŞTAN BAŞLA");
         Button(c, 170, 915, 460, 104, Violet, 43.68f, "AYARLAR");
-        Button(c, 40, 1104, 340, 96, GoldDeep, 40.32f, "+50 ALTIN");
-        Button(c, 420, 1104, 340, 96, Coral, 40.32f, "DİĞER OYUNUMUZ");
-        Button(c, 270, 1240, 260, 90, Muted, 37.8f, "ÇIKIŞ");
+        Button(c, 40, c.FromBottom(1104), 340, 96, GoldDeep, 40.32f, "+50 ALTIN");
+        Button(c, 420, c.FromBottom(1104), 340, 96, Coral, 40.32f, "DİĞER OYUNUMUZ");
+        Button(c, 270, c.FromBottom(1240), 260, 90, Muted, 37.8f, "ÇIKIŞ");
     }
 
     public static void Puzzle(Canvas c)
     {
-        c.Rectangle(0, 0, 800, 1400, Backdrop);
+        c.Rectangle(0, 0, c.Width, c.Height, Backdrop);
         Button(c, 30, 30, 170, 80, Violet, 33.6f, "MENÜ");
         c.Rounded(305, 24, 190, 96, 30, Night);
         c.Text(310, 32, 180, 30, 24, Muted, "SEVİYE");
@@ -50,32 +50,33 @@ internal static class Screens
             c.Rounded(x, top, 112, 112, 16, White, 5);
             c.Text(x + 2, top, 108, 108, 64, Ink, Pool[i]);
         }
-        Button(c, 40, 1220, 230, 110, Sky, 44, "KARIŞTIR");
-        Button(c, 285, 1220, 230, 110, GoldDeep, 44, "İPUCU");
-        c.Rounded(455, 1206, 70, 46, 23, Coral);
-        c.Text(455, 1206, 70, 46, 28, White, "10");
-        Button(c, 530, 1220, 230, 110, Mint, 44, "+ ALTIN");
+        Button(c, 40, c.FromBottom(1220), 230, 110, Sky, 44, "KARIŞTIR");
+        Button(c, 285, c.FromBottom(1220), 230, 110, GoldDeep, 44, "İPUCU");
+        c.Rounded(455, c.FromBottom(1206), 70, 46, 23, Coral);
+        c.Text(455, c.FromBottom(1206), 70, 46, 28, White, "10");
+        Button(c, 530, c.FromBottom(1220), 230, 110, Mint, 44, "+ ALTIN");
     }
 
     /// <summary>The menu dimmed under the level card, whose viewport shows the rows of the full grid that fit.</summary>
     public static void Grid(Canvas c)
     {
         Menu(c);
-        c.Rectangle(0, 0, 800, 1400, Dim);
-        c.Rounded(50, 80, 700, 1240, 40, Card, 10);
-        c.Text(90, 110, 620, 78.4f, 56, Ink, "SEVİYELER");
-        c.Rounded(70, 210, 660, 960, 24, Glass);
-        c.Clip(70, 210, 660, 960);
+        c.Rectangle(0, 0, c.Width, c.Height, Dim);
+        float card = c.FromMiddle(80);
+        c.Rounded(50, card, 700, 1240, 40, Card, 10);
+        c.Text(90, card + 30, 620, 78.4f, 56, Ink, "SEVİYELER");
+        c.Rounded(70, card + 130, 660, 960, 24, Glass);
+        c.Clip(70, card + 130, 660, 960);
         for (int i = 0; i < Numbers.Length; i++)
         {
-            float x = 95 + i % 4 * 158, top = 232 + i / 4 * 158;
-            if (top > 210 + 960)
+            float x = 95 + i % 4 * 158, top = card + 152 + i / 4 * 158;
+            if (top > card + 130 + 960)
                 break;
             c.Rounded(x, top, 136, 136, 30, Sky, 6);
             c.Text(x + 6, top + 6, 124, 124, 54, White, Numbers[i]);
         }
         Raylib.EndScissorMode();
-        Button(c, 270, 1200, 260, 90, Violet, 37.8f, "KAPAT");
+        Button(c, 270, card + 1120, 260, 90, Violet, 37.8f, "KAPAT");
     }
 
     /// <summary>The coin balance: a dark pill with a two-circle coin at its left and the count at its right.</summary>
