@@ -13,6 +13,7 @@ public class InterstitialTests
     private static string Shown(GameRun run, string name) => run.Host.Find(name).Require<Text>().Content;
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Closing_the_settings_twice_in_a_row_shows_one_ad_and_the_next_comes_only_after_five_minutes()
     {
         using var run = new GameRun();
