@@ -10,23 +10,17 @@ public class WindowTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private static bool InPuzzle(JsonElement state) =>
-        state.GetProperty("scene").GetString() == "Game" && WindowRun.Buttons(state).Count(b => b.GetProperty("name").GetString() == "LetterBox") >= 14;
-
-    private static List<JsonElement> Boxes(JsonElement state) =>
-        [.. WindowRun.Buttons(state).Where(b => b.GetProperty("name").GetString() == "LetterBox")];
-
     [SkippableFact]
     public void Level_543_shows_twelve_slots_in_a_row_and_twelve_tiles_in_two_rows()
     {
         WindowRun.RequireDisplay();
         string prefs = folder.File("prefs.json");
         using var run = new WindowRun(prefs, "--level", "543");
-        var state = run.WaitFor(InPuzzle);
+        var state = run.WaitFor(WindowRun.InPuzzle);
         Assert.Equal("543", WindowRun.TextOf(state, "LevelNumber"));
         Assert.Equal("KORONA VİRÜS KELİMESİNİ YASAKLAYAN ÜLKE", WindowRun.TextOf(state, "QuestionText"));
         Assert.Equal("50", WindowRun.TextOf(state, "CoinLabel"));
-        var boxes = Boxes(state);
+        var boxes = WindowRun.Boxes(state);
         var slots = boxes.Where(b => b.GetProperty("text").GetString() == "").ToList();
         var tiles = boxes.Where(b => b.GetProperty("text").GetString() != "").ToList();
         Assert.Equal(12, slots.Count);
@@ -107,8 +101,8 @@ public class WindowTests : IDisposable
         WindowRun.RequireDisplay();
         string prefs = folder.File("prefs.json");
         using var run = new WindowRun(prefs, "--level", "1");
-        SpellOlta(run, run.WaitFor(InPuzzle));
-        var after = run.WaitFor(s => InPuzzle(s) && WindowRun.TextOf(s, "LevelNumber") == "2");
+        run.SpellOlta(run.WaitFor(WindowRun.InPuzzle));
+        var after = run.WaitFor(s => WindowRun.InPuzzle(s) && WindowRun.TextOf(s, "LevelNumber") == "2");
         Assert.Equal("60", WindowRun.TextOf(after, "CoinLabel"));
         run.Shot(folder.File("level2.png"));
         run.Quit();
@@ -124,54 +118,37 @@ public class WindowTests : IDisposable
         string prefs = folder.File("prefs.json");
         using (var run = new WindowRun(prefs))
         {
-            var menu = run.WaitFor(s => s.GetProperty("scene").GetString() == "Menu" && Named(s, "PlayButton") is not null);
+            var menu = run.WaitFor(s => s.GetProperty("scene").GetString() == "Menu" && WindowRun.Named(s, "PlayButton") is not null);
             Assert.Equal("50", WindowRun.TextOf(menu, "CoinLabel"));
-            run.Click(menu, Named(menu, "PlayButton")!.Value);
-            var puzzle = run.WaitFor(s => InPuzzle(s) && WindowRun.TextOf(s, "LevelNumber") == "1");
-            SpellOlta(run, puzzle);
-            var next = run.WaitFor(s => InPuzzle(s) && WindowRun.TextOf(s, "LevelNumber") == "2");
+            run.Click(menu, WindowRun.Named(menu, "PlayButton")!.Value);
+            var puzzle = run.WaitFor(s => WindowRun.InPuzzle(s) && WindowRun.TextOf(s, "LevelNumber") == "1");
+            run.SpellOlta(puzzle);
+            var next = run.WaitFor(s => WindowRun.InPuzzle(s) && WindowRun.TextOf(s, "LevelNumber") == "2");
             Assert.Equal("60", WindowRun.TextOf(next, "CoinLabel"));
-            run.Click(next, Named(next, "BackButton")!.Value);
-            menu = run.WaitFor(s => s.GetProperty("scene").GetString() == "Menu" && Named(s, "LevelsButton") is not null);
-            run.Click(menu, Named(menu, "LevelsButton")!.Value);
-            var grid = run.WaitFor(s => Named(s, "CloseLevels") is not null);
+            run.Click(next, WindowRun.Named(next, "BackButton")!.Value);
+            menu = run.WaitFor(s => s.GetProperty("scene").GetString() == "Menu" && WindowRun.Named(s, "LevelsButton") is not null);
+            run.Click(menu, WindowRun.Named(menu, "LevelsButton")!.Value);
+            var grid = run.WaitFor(s => WindowRun.Named(s, "CloseLevels") is not null);
             Assert.Equal(["1", "2"], WindowRun.Buttons(grid).Where(b => b.GetProperty("name").GetString() == "LevelButton").Select(b => b.GetProperty("text").GetString()));
             Assert.Equal(10, WindowRun.Buttons(grid).Count(b => b.GetProperty("name").GetString() == "LevelLocked"));
-            run.Click(grid, Named(grid, "CloseLevels")!.Value);
-            menu = run.WaitFor(s => Named(s, "SettingsButton") is not null);
-            run.Click(menu, Named(menu, "SettingsButton")!.Value);
-            var settings = run.WaitFor(s => Named(s, "VibrationToogle") is not null);
-            Assert.False(ToggleOn(settings, "VibrationToogle"));
-            run.Click(settings, Named(settings, "VibrationToogle")!.Value);
-            run.WaitFor(s => ToggleOn(s, "VibrationToogle"));
+            run.Click(grid, WindowRun.Named(grid, "CloseLevels")!.Value);
+            menu = run.WaitFor(s => WindowRun.Named(s, "SettingsButton") is not null);
+            run.Click(menu, WindowRun.Named(menu, "SettingsButton")!.Value);
+            var settings = run.WaitFor(s => WindowRun.Named(s, "VibrationToogle") is not null);
+            Assert.False(WindowRun.ToggleOn(settings, "VibrationToogle"));
+            run.Click(settings, WindowRun.Named(settings, "VibrationToogle")!.Value);
+            run.WaitFor(s => WindowRun.ToggleOn(s, "VibrationToogle"));
             run.Quit();
         }
         Assert.Equal("False", PreferencesStore.Open(prefs, TextWriter.Null).GetString("Vibration"));
         using (var again = new WindowRun(prefs))
         {
-            var menu = again.WaitFor(s => Named(s, "SettingsButton") is not null);
-            again.Click(menu, Named(menu, "SettingsButton")!.Value);
-            var settings = again.WaitFor(s => Named(s, "VibrationToogle") is not null);
-            Assert.True(ToggleOn(settings, "VibrationToogle"), "the switch for turning vibration off stays on after a restart");
-            Assert.False(ToggleOn(settings, "GameMusicToogle"));
+            var menu = again.WaitFor(s => WindowRun.Named(s, "SettingsButton") is not null);
+            again.Click(menu, WindowRun.Named(menu, "SettingsButton")!.Value);
+            var settings = again.WaitFor(s => WindowRun.Named(s, "VibrationToogle") is not null);
+            Assert.True(WindowRun.ToggleOn(settings, "VibrationToogle"), "the switch for turning vibration off stays on after a restart");
+            Assert.False(WindowRun.ToggleOn(settings, "GameMusicToogle"));
             again.Quit();
-        }
-    }
-
-    private static JsonElement? Named(JsonElement state, string name) =>
-        WindowRun.Buttons(state).Where(b => b.GetProperty("name").GetString() == name).Select(b => (JsonElement?)b).FirstOrDefault();
-
-    private static bool ToggleOn(JsonElement state, string name) =>
-        state.GetProperty("toggles").EnumerateArray().Any(t => t.GetProperty("name").GetString() == name && t.GetProperty("on").GetBoolean());
-
-    /// <summary>Clicks the tiles O, L, T, A in turn, reading the pool afresh after each click.</summary>
-    private static void SpellOlta(WindowRun run, JsonElement state)
-    {
-        foreach (char letter in "OLTA")
-        {
-            var tile = Boxes(state).First(b => b.GetProperty("text").GetString() == letter.ToString());
-            run.Click(state, tile);
-            state = run.WaitFor(s => s.GetProperty("scene").GetString() == "Game");
         }
     }
 }

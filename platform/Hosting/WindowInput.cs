@@ -20,6 +20,9 @@ internal sealed class WindowInput(Engine engine, X11RawButtons? rawButtons) : ID
 
     public bool FullscreenAsked { get; set; }
 
+    /// <summary>True when the X server's raw button events decide, so no click depends on how often the window is polled.</summary>
+    public bool HasRawButtons => rawButtons is not null;
+
     /// <summary>Polls the window system, then reads what it delivered.</summary>
     public void Poll(ScreenMapping map)
     {

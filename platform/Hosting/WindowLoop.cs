@@ -39,8 +39,9 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
                 ToggleFullscreen();
             if (!pacer.FrameDue)
             {
-                // Still, a look at the input every 2 ms is quick enough for a tap and cheap.
-                pacer.Rest(minimised ? 10 : framesOwed > 0 ? 1 : 2);
+                // Polled, a press and release that land between two looks are lost: look every
+                // millisecond, unless the raw button events catch them and the picture stands still.
+                pacer.Rest(minimised ? 10 : framesOwed > 0 || !input.HasRawButtons ? 1 : 2);
                 continue;
             }
             Frame(map);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Harfiye.Tests.Support;
@@ -13,6 +14,7 @@ public sealed class WindowRun : IDisposable
     private static int nextDisplay = 90 + Environment.ProcessId % 50;
     private readonly TempFolder folder = new("harfiye-window-");
     private readonly Process? server;
+    private readonly Process? windowManager;
     private readonly Process game;
     private readonly string display;
     private DateTime settledAfter = DateTime.MinValue;
@@ -21,8 +23,16 @@ public sealed class WindowRun : IDisposable
     private static readonly byte[] PngEnd = [0, 0, 0, 0, 0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
 
     public WindowRun(string prefsPath, params string[] args)
+        : this(false, prefsPath, args)
+    {
+    }
+
+    /// <summary>A run on a display with a window manager, for fullscreen, the close button and minimising.</summary>
+    public WindowRun(bool withWindowManager, string prefsPath, params string[] args)
     {
         (display, server) = OpenDisplay();
+        if (withWindowManager)
+            windowManager = StartWindowManager();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Harfiye.dll"));
         foreach (var arg in args.Concat(["--prefs", prefsPath]))
@@ -70,21 +80,47 @@ public sealed class WindowRun : IDisposable
 
     public static IEnumerable<JsonElement> Buttons(JsonElement state) => state.GetProperty("buttons").EnumerateArray();
 
+    public static bool InPuzzle(JsonElement state) =>
+        state.GetProperty("scene").GetString() == "Game" && Buttons(state).Count(b => b.GetProperty("name").GetString() == "LetterBox") >= 14;
+
+    public static List<JsonElement> Boxes(JsonElement state) =>
+        [.. Buttons(state).Where(b => b.GetProperty("name").GetString() == "LetterBox")];
+
+    public static JsonElement? Named(JsonElement state, string name) =>
+        Buttons(state).Where(b => b.GetProperty("name").GetString() == name).Select(b => (JsonElement?)b).FirstOrDefault();
+
+    public static bool ToggleOn(JsonElement state, string name) =>
+        state.GetProperty("toggles").EnumerateArray().Any(t => t.GetProperty("name").GetString() == name && t.GetProperty("on").GetBoolean());
+
+    /// <summary>Clicks the tiles O, L, T, A in turn, reading the pool afresh after each click.</summary>
+    public void SpellOlta(JsonElement state, double? holdSeconds = 0.12)
+    {
+        foreach (char letter in "OLTA")
+        {
+            var tile = Boxes(state).First(b => b.GetProperty("text").GetString() == letter.ToString());
+            Click(state, tile, holdSeconds);
+            state = WaitFor(s => s.GetProperty("scene").GetString() == "Game");
+        }
+    }
+
     public static string? TextOf(JsonElement state, string name) =>
         state.GetProperty("texts").EnumerateArray().Where(t => t.GetProperty("name").GetString() == name)
             .Select(t => t.GetProperty("text").GetString()).FirstOrDefault();
 
-    /// <summary>Clicks a button with the real pointer, at the window position the game reported.</summary>
-    public void Click(JsonElement state, JsonElement button)
+    /// <summary>
+    /// Clicks a button with the real pointer, at the window position the game reported, holding it
+    /// down for the given time in one xdotool command; with no hold, a plain click (press and release sent together).
+    /// </summary>
+    public void Click(JsonElement state, JsonElement button, double? holdSeconds = 0.12)
     {
         var window = state.GetProperty("window");
         int x = window.GetProperty("x").GetInt32() + button.GetProperty("x").GetInt32();
         int y = window.GetProperty("y").GetInt32() + button.GetProperty("y").GetInt32();
         Run("xdotool", "mousemove", "--sync", x.ToString(), y.ToString());
-        // Held for a few frames, as a finger would: the window reads the button once a frame.
-        Run("xdotool", "mousedown", "1");
-        Thread.Sleep(120);
-        Run("xdotool", "mouseup", "1");
+        if (holdSeconds is { } hold)
+            Run("xdotool", "mousedown", "1", "sleep", hold.ToString(System.Globalization.CultureInfo.InvariantCulture), "mouseup", "1");
+        else
+            Run("xdotool", "click", "1");
         // A state written this long after the release comes from a frame that stepped after it:
         // the host reads input between frames and writes the state at the end of a frame.
         settledAfter = DateTime.UtcNow.AddMilliseconds(100);
@@ -120,11 +156,36 @@ public sealed class WindowRun : IDisposable
             game.Kill();
     }
 
+    /// <summary>Runs xdotool (or another X tool) on the game's display.</summary>
+    public void Tool(string file, params string[] args) => Run(file, args);
+
+    /// <summary>The game's top-level window, as the X tools name it.</summary>
+    public string WindowId()
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true };
+        foreach (var arg in new[] { "search", "--sync", "--onlyvisible", "--name", "^Harfiye" })
+            start.ArgumentList.Add(arg);
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        string id = process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        process.WaitForExit(10000);
+        return id;
+    }
+
+    /// <summary>Sends the game a signal, as the console or a service manager would.</summary>
+    public void Signal(PosixSignal signal) => Run("kill", "-" + signal.ToString()[3..], game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Waits for the game to end by itself; its exit code, or null when it is still running.</summary>
+    public int? WaitForExit(double seconds) => game.WaitForExit(TimeSpan.FromSeconds(seconds)) ? game.ExitCode : null;
+
     public void Dispose()
     {
         if (!game.HasExited)
             game.Kill(entireProcessTree: true);
         game.Dispose();
+        if (windowManager is { HasExited: false })
+            windowManager.Kill();
+        windowManager?.Dispose();
         if (server is { HasExited: false })
             server.Kill();
         server?.Dispose();
@@ -154,6 +215,17 @@ public sealed class WindowRun : IDisposable
         while (!File.Exists($"/tmp/.X11-unix/X{number}") && clock.Elapsed.TotalSeconds < 10)
             Thread.Sleep(50);
         return ($":{number}", server);
+    }
+
+    private Process StartWindowManager()
+    {
+        var start = new ProcessStartInfo("openbox") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add("--sm-disable");
+        start.Environment["DISPLAY"] = display;
+        var manager = Process.Start(start)!;
+        // The game's window must open under the manager, which takes over the root window first.
+        Thread.Sleep(700);
+        return manager;
     }
 
     private static string? FindOnPath(string file) =>

@@ -1,0 +1,120 @@
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace Harfiye.Tests;
+
+/// <summary>The game as a desktop program: every way out, quick clicks, typing, fullscreen and the remembered window.</summary>
+[Trait("Category", "Window")]
+public class DesktopWindowTests : IDisposable
+{
+    private readonly TempFolder folder = new("harfiye-desktop-");
+
+    public void Dispose() => folder.Dispose();
+
+    private static JsonElement Menu(WindowRun run) =>
+        run.WaitFor(s => s.GetProperty("scene").GetString() == "Menu" && WindowRun.Named(s, "QuitButton") is not null);
+
+    private static JsonElement Button(JsonElement state, string name) => WindowRun.Named(state, name)!.Value;
+
+    private static (int X, int Y, int Width, int Height) WindowOf(JsonElement state)
+    {
+        var w = state.GetProperty("window");
+        return (w.GetProperty("x").GetInt32(), w.GetProperty("y").GetInt32(), w.GetProperty("width").GetInt32(), w.GetProperty("height").GetInt32());
+    }
+
+    [SkippableTheory]
+    [InlineData("quit button")]
+    [InlineData("window manager")]
+    [InlineData("SIGTERM")]
+    [InlineData("SIGINT")]
+    [InlineData("SIGTERM while minimised")]
+    public void Every_way_out_ends_with_code_0_and_the_last_change_on_disk(string way)
+    {
+        WindowRun.RequireDisplay();
+        string prefs = folder.File("prefs.json");
+        using var run = new WindowRun(true, prefs);
+        var menu = Menu(run);
+        run.Click(menu, Button(menu, "SettingsButton"));
+        var settings = run.WaitFor(s => WindowRun.Named(s, "VibrationToogle") is not null);
+        run.Click(settings, Button(settings, "VibrationToogle"));
+        settings = run.WaitFor(s => WindowRun.ToggleOn(s, "VibrationToogle"));
+        run.Click(settings, Button(settings, "CloseSettings"));
+        menu = Menu(run);
+
+        double allowed = 10;
+        switch (way)
+        {
+            case "quit button":
+                run.Click(menu, Button(menu, "QuitButton"));
+                break;
+            case "window manager":
+                run.Tool("wmctrl", "-c", "Harfiye");
+                break;
+            case "SIGTERM while minimised":
+                run.Tool("xdotool", "windowminimize", "--sync", run.WindowId());
+                Thread.Sleep(500);
+                run.Signal(PosixSignal.SIGTERM);
+                allowed = 2;
+                break;
+            default:
+                run.Signal(Enum.Parse<PosixSignal>(way));
+                allowed = 2;
+                break;
+        }
+        Assert.Equal(0, run.WaitForExit(allowed));
+        using var store = PreferencesStore.Open(prefs, TextWriter.Null);
+        Assert.Equal("False", store.GetString("Vibration"));
+        Assert.DoesNotContain(run.Output, line => line.Contains("Segmentation", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [SkippableTheory]
+    [InlineData(0.003)]
+    [InlineData(null)]
+    public void Quick_clicks_play_level_1_from_the_menu(double? holdSeconds)
+    {
+        WindowRun.RequireDisplay();
+        using var run = new WindowRun(folder.File("prefs.json"));
+        var menu = Menu(run);
+        run.Click(menu, Button(menu, "PlayButton"), holdSeconds);
+        run.SpellOlta(run.WaitFor(s => WindowRun.InPuzzle(s) && WindowRun.TextOf(s, "LevelNumber") == "1"), holdSeconds);
+        var next = run.WaitFor(s => WindowRun.InPuzzle(s) && WindowRun.TextOf(s, "LevelNumber") == "2");
+        Assert.Equal("60", WindowRun.TextOf(next, "CoinLabel"));
+        run.Quit();
+    }
+
+    [SkippableFact]
+    public void Typing_olta_at_level_1_opens_level_2()
+    {
+        WindowRun.RequireDisplay();
+        using var run = new WindowRun(true, folder.File("prefs.json"), "--level", "1");
+        run.WaitFor(WindowRun.InPuzzle);
+        run.Tool("xdotool", "windowactivate", "--sync", run.WindowId());
+        run.Tool("xdotool", "type", "--delay", "60", "olta");
+        var next = run.WaitFor(s => WindowRun.InPuzzle(s) && WindowRun.TextOf(s, "LevelNumber") == "2");
+        Assert.Equal("60", WindowRun.TextOf(next, "CoinLabel"));
+        run.Quit();
+    }
+
+    [SkippableFact]
+    public void F11_fills_the_screen_and_back_and_a_restart_opens_where_the_window_was()
+    {
+        WindowRun.RequireDisplay();
+        string prefs = folder.File("prefs.json");
+        (int X, int Y, int Width, int Height) moved = (40, 60, 450, 800);
+        using (var run = new WindowRun(true, prefs))
+        {
+            var before = WindowOf(Menu(run));
+            string id = run.WindowId();
+            run.Tool("xdotool", "windowactivate", "--sync", id);
+            run.Tool("xdotool", "key", "F11");
+            run.WaitFor(s => WindowOf(s) is { X: 0, Y: 0, Width: 1280, Height: 1024 }, 10);
+            run.Tool("xdotool", "key", "F11");
+            run.WaitFor(s => WindowOf(s) == before, 10);
+            run.Tool("wmctrl", "-r", "Harfiye", "-e", $"0,{moved.X},{moved.Y},{moved.Width},{moved.Height}");
+            moved = WindowOf(run.WaitFor(s => WindowOf(s).Width == moved.Width, 10));
+            run.Quit();
+        }
+        using (var again = new WindowRun(true, prefs))
+            Assert.Equal(moved, WindowOf(Menu(again)));
+    }
+}
