@@ -54,11 +54,11 @@ public class WindowTests : IDisposable
     {
         WindowRun.RequireDisplay();
         using var run = new WindowRun(folder.File("prefs.json"), "--level", "543");
-        run.WaitFor(InPuzzle);
+        run.WaitFor(WindowRun.InPuzzle);
         run.Resize(width, height);
-        var state = run.WaitFor(s => InPuzzle(s) && s.GetProperty("window").GetProperty("width").GetInt32() == width
+        var state = run.WaitFor(s => WindowRun.InPuzzle(s) && s.GetProperty("window").GetProperty("width").GetInt32() == width
             && s.GetProperty("window").GetProperty("height").GetInt32() == height);
-        var tiles = Boxes(state).Where(b => b.GetProperty("text").GetString() != "").Select(b => b.GetProperty("x").GetInt32()).ToList();
+        var tiles = WindowRun.Boxes(state).Where(b => b.GetProperty("text").GetString() != "").Select(b => b.GetProperty("x").GetInt32()).ToList();
         string shots = Environment.GetEnvironmentVariable("HARFIYE_TEST_SHOTS") ?? folder.Path;
         var png = run.Shot(Path.Combine(shots, $"puzzle-{width}x{height}.png"));
         Assert.Equal((width, height), (png.Width, png.Height));
