@@ -139,13 +139,13 @@ public class EngineTests : IDisposable
         label.Content = "B";
         var copy = host.Engine.Instantiate(template, host.Find("Plain"));
         var copyButton = copy.Require<Button>();
-        Assert.Equal("B", copy.GetComponentsInChildren<Text>()[0].Content);
-        Assert.Equal(30, copy.GetComponentsInChildren<Text>()[0].FontSize);
+        Assert.Equal("B", TextOf(copy));
+        Assert.Equal(30, LabelOf(copy).FontSize);
         Assert.Equal(0, copyButton.HandlerCount);
         copyButton.Click();
         Assert.Equal(0, clicks);
         label.Content = "C";
-        Assert.Equal("B", copy.GetComponentsInChildren<Text>()[0].Content);
+        Assert.Equal("B", TextOf(copy));
         Assert.Same(host.Find("Plain"), copy.Parent);
     }
 
