@@ -34,6 +34,9 @@ static int Play(GameOptions options)
     }
     // The save's lock comes before anything else touches its folder; a second copy writes nothing and leaves with 1.
     using var store = PreferencesStore.Open(options.PreferencesPath ?? GameOptions.DefaultPreferencesPath, Console.Out);
+    // The store has said on the console that another copy holds the save; this one leaves before any window.
+    if (!store.OwnsSave)
+        return 1;
     string assets = Path.Combine(AppContext.BaseDirectory, "assets");
     var window = new WindowOptions(
         Title: GameManager.WindowTitle,
@@ -50,6 +53,5 @@ static int Play(GameOptions options)
         Icon = Path.Combine(assets, "icon.png"),
         Uncapped = Environment.GetEnvironmentVariable("HARFIYE_UNCAPPED") == "1",
     };
-    int code = WindowHost.Run(GameAssets.Scenes, () => GameStart.Run(options.Level), window);
-    return store.OwnsSave ? code : 1;
+    return WindowHost.Run(GameAssets.Scenes, () => GameStart.Run(options.Level), window);
 }

@@ -56,11 +56,11 @@ public sealed class PreferencesStore : IDisposable
         {
             return new PreferencesStore(path, new([], [PreferencesLoader.CannotWrite(path, $"not a usable path: {e.Message}")], false), null, true, log);
         }
-        var (outcome, handle, reason) = SaveLock.Take(PreferencesFile.Target(full) + ".lock");
+        var (outcome, handle) = SaveLock.Take(PreferencesFile.Target(full) + ".lock");
         if (outcome == SaveLock.Outcome.HeldElsewhere)
             return new PreferencesStore(path, new(PreferencesLoader.Peek(full), [AlreadyRunning(path)], false), null, false, log);
-        if (outcome == SaveLock.Outcome.Unavailable)
-            log.WriteLine($"Could not take the lock beside {path} ({reason}); a second copy of the game would not be kept off this save.");
+        // A lock that cannot even be made means a folder that cannot be written: the first save tells that, and
+        // no second copy can write there either.
         PreferencesLoader.SweepTemporaryFiles(full);
         return new PreferencesStore(path, PreferencesLoader.Load(full), handle, true, log);
     }

@@ -18,7 +18,7 @@ internal static class SaveLock
     }
 
     /// <summary>Takes the lock; without a writable folder it falls back to a read-only handle, which locks as well.</summary>
-    public static (Outcome Outcome, FileStream? Handle, string? Reason) Take(string lockPath)
+    public static (Outcome Outcome, FileStream? Handle) Take(string lockPath)
     {
         try
         {
@@ -32,8 +32,8 @@ internal static class SaveLock
         if (handle is null && error is not null && !IsHeldElsewhere(error) && File.Exists(lockPath))
             (handle, error) = Open(lockPath, FileMode.Open, FileAccess.Read);
         if (handle is not null)
-            return (Outcome.Held, handle, null);
-        return (IsHeldElsewhere(error!) ? Outcome.HeldElsewhere : Outcome.Unavailable, null, error!.Message);
+            return (Outcome.Held, handle);
+        return (IsHeldElsewhere(error!) ? Outcome.HeldElsewhere : Outcome.Unavailable, null);
     }
 
     private static (FileStream?, Exception?) Open(string path, FileMode mode, FileAccess access)

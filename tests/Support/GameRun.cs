@@ -1,15 +1,15 @@
 
 namespace Harfiye.Tests.Support;
 
-/// <summary>A fresh run of the game on the headless host, with its own preferences file.</summary>
+/// <summary>A fresh run of the game on the headless host, with its own preferences file (or the one given).</summary>
 public sealed class GameRun : IDisposable
 {
     private readonly TempFolder folder = new("harfiye-test-");
 
-    public GameRun(Action<PreferencesStore>? seedStore = null, int seed = 1, int? level = null, EngineOptions? options = null)
+    public GameRun(Action<PreferencesStore>? seedStore = null, int seed = 1, int? level = null, EngineOptions? options = null, string? prefsPath = null)
     {
         StaticReset.Game();
-        PrefsPath = folder.File("prefs.json");
+        PrefsPath = prefsPath ?? folder.File("prefs.json");
         if (seedStore is not null)
         {
             using var seeding = PreferencesStore.Open(PrefsPath, TextWriter.Null);

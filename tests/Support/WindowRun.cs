@@ -148,6 +148,15 @@ public sealed class WindowRun : IDisposable
         return Png.Read(path);
     }
 
+    /// <summary>Waits for the game to end by itself and gives its exit code.</summary>
+    public int WaitForExit(double seconds = 30)
+    {
+        if (!game.WaitForExit(TimeSpan.FromSeconds(seconds)))
+            throw new TimeoutException("The game did not end: " + string.Join('\n', Output));
+        game.WaitForExit();
+        return game.ExitCode;
+    }
+
     /// <summary>Asks the game to quit and waits for it to end, so its store is complete.</summary>
     public void Quit()
     {
