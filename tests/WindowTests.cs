@@ -106,7 +106,7 @@ public class WindowTests : IDisposable
         Assert.Equal("60", WindowRun.TextOf(after, "CoinLabel"));
         run.Shot(folder.File("level2.png"));
         run.Quit();
-        var store = PreferencesStore.Open(prefs, TextWriter.Null);
+        using var store = PreferencesStore.Open(prefs, TextWriter.Null);
         Assert.Equal(1, store.GetInt("HighestLevel"));
         Assert.Equal(60, store.GetInt("TotalCoins"));
     }
@@ -140,7 +140,9 @@ public class WindowTests : IDisposable
             run.WaitFor(s => WindowRun.ToggleOn(s, "VibrationToogle"));
             run.Quit();
         }
-        Assert.Equal("False", PreferencesStore.Open(prefs, TextWriter.Null).GetString("Vibration"));
+        // A store left open would hold the save's lock, and the next game would be refused as a second copy.
+        using (var stored = PreferencesStore.Open(prefs, TextWriter.Null))
+            Assert.Equal("False", stored.GetString("Vibration"));
         using (var again = new WindowRun(prefs))
         {
             var menu = again.WaitFor(s => WindowRun.Named(s, "SettingsButton") is not null);
