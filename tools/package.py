@@ -6,8 +6,8 @@
     Harfiye-VERSION-osx-x64.zip        Harfiye.app
     Harfiye-VERSION-osx-arm64.zip      Harfiye.app
 
-Each is a self-contained, trimmed, single-file `dotnet publish` (no .NET needed where it runs)
-with raylib's native library from the Raylib-cs package, the assets, the licences and a short
+Each is a self-contained, trimmed, ReadyToRun-compiled (for a quick start), single-file
+`dotnet publish` (no .NET needed where it runs) with raylib's native library from the Raylib-cs package, the assets, the licences and a short
 readme. Run from anywhere: python3 tools/package.py [RID ...] (default: all four).
 The Windows and macOS icons are made from game/assets/icon.png with ImageMagick.
 """
@@ -26,7 +26,7 @@ OUT = ROOT / "artifacts"
 ICON = ROOT / "game" / "assets" / "icon.png"
 NATIVE = {"linux-x64": "libraylib.so", "win-x64": "raylib.dll", "osx-x64": "libraylib.dylib", "osx-arm64": "libraylib.dylib"}
 PUBLISH = [
-    "--self-contained", "-p:PublishSingleFile=true", "-p:PublishTrimmed=true", "-p:DebugType=none",
+    "--self-contained", "-p:PublishSingleFile=true", "-p:PublishTrimmed=true", "-p:PublishReadyToRun=true", "-p:DebugType=none",
     "-p:PublishDocumentationFile=false", "-p:PublishReferencesDocumentationFiles=false",
 ]
 
@@ -54,7 +54,7 @@ def resized(size):
     tool = shutil.which("magick") or shutil.which("convert")
     if tool is None:
         sys.exit("ImageMagick (magick or convert) is needed to make the Windows and macOS icons.")
-    return subprocess.run([tool, str(ICON), "-resize", f"{size}x{size}", "png32:-"], check=True, stdout=subprocess.PIPE).stdout
+    return subprocess.run([tool, str(ICON), "-resize", f"{size}x{size}", "-strip", "png32:-"], check=True, stdout=subprocess.PIPE).stdout
 
 
 def ico(path):
@@ -102,20 +102,33 @@ def info_plist(ver, program):
     })
 
 
+def load_commands(binary):
+    """The load commands of a 64-bit Mach-O program or library: (kind, the bytes of the command)."""
+    data = binary.read_bytes()
+    count, at = struct.unpack_from("<I", data, 16)[0], 32
+    for _ in range(count):
+        kind, size = struct.unpack_from("<II", data, at)
+        yield kind, data[at:at + size]
+        at += size
+
+
 def macos_floor(folder):
     """The newest macOS version that any of the program's binaries was built for (LC_BUILD_VERSION)."""
     floors = []
     for binary in (folder / "Harfiye", folder / "libraylib.dylib"):
-        data = binary.read_bytes()
-        count, at = struct.unpack_from("<I", data, 16)[0], 32
-        for _ in range(count):
-            command, size = struct.unpack_from("<II", data, at)
-            if command == 0x32:
-                packed = struct.unpack_from("<I", data, at + 12)[0]
+        for kind, command in load_commands(binary):
+            if kind == 0x32:
+                packed = struct.unpack_from("<I", command, 12)[0]
                 floors.append((packed >> 16, (packed >> 8) & 0xFF))
-            at += size
     major, minor = max(floors)
     return f"{major}.{minor}"
+
+
+def require_signature(folder):
+    """Apple silicon runs no unsigned code: the SDK signs the program ad hoc, and raylib comes signed."""
+    for binary in (folder / "Harfiye", folder / "libraylib.dylib"):
+        if not any(kind == 0x1D for kind, _ in load_commands(binary)):
+            sys.exit(f"{binary.name} carries no code signature; it would not start on a Mac.")
 
 
 def linux(ver):
@@ -142,6 +155,8 @@ def windows(ver):
     ico(icon)
     stage = OUT / "stage" / name
     shutil.copytree(publish("win-x64", [f"-p:ApplicationIcon={icon}"]), stage)
+    if resized(256) not in (stage / "Harfiye.exe").read_bytes():
+        sys.exit("Harfiye.exe came out without the game's icon.")
     texts(stage, ver)
     return zipped(stage, OUT / "packages" / f"{name}.zip")
 
@@ -151,6 +166,8 @@ def macos(ver, rid):
     stage = OUT / "stage" / name
     contents = stage / "Harfiye.app" / "Contents"
     shutil.copytree(publish(rid), contents / "MacOS")
+    if rid == "osx-arm64":
+        require_signature(contents / "MacOS")
     (contents / "Resources").mkdir()
     icns(contents / "Resources" / "Harfiye.icns")
     (contents / "Info.plist").write_bytes(info_plist(ver, contents / "MacOS"))
