@@ -51,7 +51,7 @@ public partial class SaveFolderTests : IDisposable
         var before = Snapshot(folder.Path);
         using (var second = new WindowRun(prefs, "--level", "3"))
         {
-            Assert.Equal(1, second.WaitForExit());
+            Assert.Equal(1, second.WaitForExit(30));
             Assert.Contains(second.Output, l => l.StartsWith("The game is already running with the preferences " + prefs, StringComparison.Ordinal));
         }
         Assert.Equal(before, Snapshot(folder.Path));

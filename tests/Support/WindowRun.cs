@@ -148,15 +148,6 @@ public sealed class WindowRun : IDisposable
         return Png.Read(path);
     }
 
-    /// <summary>Waits for the game to end by itself and gives its exit code.</summary>
-    public int WaitForExit(double seconds = 30)
-    {
-        if (!game.WaitForExit(TimeSpan.FromSeconds(seconds)))
-            throw new TimeoutException("The game did not end: " + string.Join('\n', Output));
-        game.WaitForExit();
-        return game.ExitCode;
-    }
-
     /// <summary>Asks the game to quit and waits for it to end, so its store is complete.</summary>
     public void Quit()
     {
@@ -185,7 +176,14 @@ public sealed class WindowRun : IDisposable
     public void Signal(PosixSignal signal) => Run("kill", "-" + signal.ToString()[3..], game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Waits for the game to end by itself; its exit code, or null when it is still running.</summary>
-    public int? WaitForExit(double seconds) => game.WaitForExit(TimeSpan.FromSeconds(seconds)) ? game.ExitCode : null;
+    public int? WaitForExit(double seconds)
+    {
+        if (!game.WaitForExit(TimeSpan.FromSeconds(seconds)))
+            return null;
+        // The wait without a limit returns once the console lines are all read.
+        game.WaitForExit();
+        return game.ExitCode;
+    }
 
     public void Dispose()
     {
