@@ -24,6 +24,8 @@ tar xzf "artifacts/packages/Harfiye-$version-linux-x64.tar.gz" -C "$work"
 app="$work/Harfiye-$version-linux-x64"
 mkdir "$work/home" "$work/hook"
 
+desktop-file-validate "$app/harfiye.desktop" || fail "harfiye.desktop is not a valid desktop entry."
+
 # The README promises glibc 2.35: no binary of the package may ask for a newer one.
 floor=$(grep -aoh 'GLIBC_2\.[0-9]*' "$app/Harfiye" "$app/libraylib.so" | sort -V | tail -1)
 [ "$floor" = GLIBC_2.35 ] || fail "the package needs $floor; the README says glibc 2.35."
