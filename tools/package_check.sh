@@ -2,7 +2,8 @@
 # The Linux package as a player gets it: built, unpacked in a fresh folder and started under Xvfb
 # with a bare environment, and with the .NET install and the ICU libraries hidden from it in a
 # private mount namespace. It must answer --version, reach the menu (seen through the test hook,
-# with a screenshot) and quit with exit code 0. Needs root or unprivileged user namespaces.
+# with a screenshot), play level 1 by keys and quit with exit code 0. Needs root or unprivileged
+# user namespaces.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -10,7 +11,9 @@ python3 tools/package.py linux-x64
 version=$(dotnet msbuild game/Game.csproj -getProperty:Version)
 work=$(mktemp -d)
 xvfb=
+wm=
 cleanup() {
+  if [ -n "$wm" ]; then kill "$wm" 2>/dev/null || true; fi
   if [ -n "$xvfb" ]; then kill "$xvfb" 2>/dev/null || true; fi
   rm -rf "$work"
 }
@@ -52,29 +55,53 @@ bare() {
 bare sh -c '! command -v dotnet && for f in /usr/lib/*/libicui18n.so*; do [ ! -e "$f" ] || [ ! -s "$f" ] || exit 1; done' \
   || fail "the bare run could still reach .NET or ICU."
 
-start=$(date +%s%N)
-bare "$app/Harfiye" >"$work/console.txt" 2>&1 &
-game=$!
-for _ in $(seq 300); do
-  grep -q '"scene":"Menu"' "$work/hook/state.json" 2>/dev/null && break
-  kill -0 "$game" 2>/dev/null || break
-  sleep 0.1
-done
-grep -q '"scene":"Menu"' "$work/hook/state.json" 2>/dev/null || { cat "$work/console.txt"; fail "the game never reached the menu."; }
-echo "package check: the menu after $((($(date +%s%N) - start) / 1000000)) ms"
-grep -q "\"text\":\"v$version\"" "$work/hook/state.json" || fail "the menu does not show v$version."
+# Starts the packaged game in the bare setting, with the arguments given.
+start_game() {
+  rm -f "$work/hook/state.json"
+  bare "$app/Harfiye" "$@" >"$work/console.txt" 2>&1 &
+  game=$!
+}
+# Waits up to 30 s for the test hook's state to hold a text.
+wait_state() {
+  for _ in $(seq 300); do
+    grep -qF "$1" "$work/hook/state.json" 2>/dev/null && return 0
+    kill -0 "$game" 2>/dev/null || break
+    sleep 0.1
+  done
+  cat "$work/console.txt"
+  fail "$2"
+}
+quit_game() {
+  echo quit >"$work/hook/commands.txt"
+  timeout 20 tail --pid="$game" -f /dev/null || fail "the game did not quit within 20 s."
+  code=0
+  wait "$game" || code=$?
+  [ "$code" = 0 ] || { cat "$work/console.txt"; fail "the game quit with exit code $code."; }
+}
 
+started=$(date +%s%N)
+start_game
+wait_state '"scene":"Menu"' "the game never reached the menu."
+echo "package check: the menu after $((($(date +%s%N) - started) / 1000000)) ms"
+wait_state "\"text\":\"v$version\"" "the menu does not show v$version."
 echo "shot menu.png" >"$work/hook/commands.txt"
 for _ in $(seq 100); do [ -s "$work/hook/menu.png" ] && break; sleep 0.1; done
 [ -s "$work/hook/menu.png" ] || fail "no screenshot of the menu came."
-
-echo quit >"$work/hook/commands.txt"
-code=0
-timeout 20 tail --pid="$game" -f /dev/null || fail "the game did not quit within 20 s."
-wait "$game" || code=$?
-[ "$code" = 0 ] || { cat "$work/console.txt"; fail "the game quit with exit code $code."; }
+quit_game
 # What the game keeps between runs, written by the trimmed program's JSON code.
 grep -q '"HighestLevel"' "$work/home/.config/harfiye/prefs.json" || fail "no preferences were written."
 grep -q '"Width"' "$work/home/.config/harfiye/window.json" || fail "the window's place was not written."
 cp "$work/hook/menu.png" artifacts/packages/package-check-menu.png
-echo "package check: Harfiye $version from the Linux package reached the menu and quit with exit code 0"
+
+# Level 1 solved by typing its answer: keys, the answer check and the next level's timed reload
+# (a method called by name) all run in the trimmed program. The window manager gives it the focus.
+DISPLAY=:$display openbox >/dev/null 2>&1 &
+wm=$!
+answer=$(python3 -c 'import json; print(json.load(open("game/data/questions.json", encoding="utf-8"))[0]["Answer"])')
+start_game --level 1
+wait_state '"scene":"Game"' "--level 1 never opened the puzzle."
+window=$(DISPLAY=:$display xdotool search --sync --onlyvisible --name '^Harfiye' | head -1)
+DISPLAY=:$display xdotool windowactivate --sync "$window" type --delay 60 "$answer"
+wait_state '{"name":"LevelNumber","text":"2"}' "typing $answer at level 1 did not open level 2."
+quit_game
+echo "package check: Harfiye $version from the Linux package reached the menu, played level 1 and quit with exit code 0 each time"
