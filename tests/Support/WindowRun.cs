@@ -11,7 +11,6 @@ namespace Harfiye.Tests.Support;
 /// </summary>
 public sealed class WindowRun : IDisposable
 {
-    private static int nextDisplay = 90 + Environment.ProcessId % 50;
     private readonly TempFolder folder = new("harfiye-window-");
     private readonly Process? server;
     private readonly Process? windowManager;
@@ -213,15 +212,18 @@ public sealed class WindowRun : IDisposable
     {
         if (FindOnPath("Xvfb") is not { } xvfb)
             return (Environment.GetEnvironmentVariable("DISPLAY")!, null);
-        int number = Interlocked.Increment(ref nextDisplay);
+        // The server picks a display no other server holds and writes its number to standard
+        // output once it listens, so runs side by side never share one.
         var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(arg);
         var server = Process.Start(start)!;
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists($"/tmp/.X11-unix/X{number}") && clock.Elapsed.TotalSeconds < 10)
-            Thread.Sleep(50);
-        return ($":{number}", server);
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(10)) || number.Result is not { Length: > 0 } line)
+            throw new InvalidOperationException("Xvfb did not start.");
+        return ($":{line.Trim()}", server);
     }
 
     private Process StartWindowManager()
