@@ -52,6 +52,8 @@ bare() {
 }
 
 [ "$(bare "$app/Harfiye" --version)" = "Harfiye $version" ] || fail "--version did not print Harfiye $version."
+bare "$app/Harfiye" --help >"$work/help.txt" || fail "--help did not exit with 0."
+grep -q -- '--level N' "$work/help.txt" || fail "--help did not list the options."
 bare sh -c '! command -v dotnet && for f in /usr/lib/*/libicui18n.so*; do [ ! -e "$f" ] || [ ! -s "$f" ] || exit 1; done' \
   || fail "the bare run could still reach .NET or ICU."
 
