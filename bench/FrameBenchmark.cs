@@ -29,6 +29,7 @@ public static class FrameBenchmark
             var fps = Of(game, "fps");
             puzzleFps = screen == BenchScreen.Puzzle ? fps : puzzleFps;
             rows.Add(Format($"{screen,-7} fps {Median(fps),6:F1} / floor {Median(Of(floor, "fps")),6:F1}: {Ratios(game, floor, "fps")}"));
+            rows.Add(Format($"        processor time a frame {Median(Of(game, "cpu-ms")):F2} ms / floor {Median(Of(floor, "cpu-ms")):F2} ms: {Ratios(game, floor, "cpu-ms")}"));
             rows.Add(Format($"        peak memory {Median(Of(game, "peak-kb")) / 1024:F0} MB / floor {Median(Of(floor, "peak-kb")) / 1024:F0} MB: {Ratios(game, floor, "peak-kb")}")
                 + Format($"; allocated {Median(Of(game, "bytes-per-frame")):F1} B a frame"));
             if (screen == BenchScreen.Grid)

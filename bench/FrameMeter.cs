@@ -14,6 +14,7 @@ public sealed class FrameMeter : Component
     private readonly BenchRun run;
     private int frame, measureFrom = int.MaxValue;
     private long tapAt, tapFirst, tapSecond, startedAt, allocatedAt;
+    private TimeSpan busyAt;
     private MenuManager? menu;
 
     public FrameMeter(BenchRun run) => this.run = run;
@@ -32,6 +33,7 @@ public sealed class FrameMeter : Component
             measureFrom = frame + WarmFrames;
         if (frame == measureFrom)
         {
+            busyAt = Process.GetCurrentProcess().TotalProcessorTime;
             startedAt = Stopwatch.GetTimestamp();
             allocatedAt = GC.GetAllocatedBytesForCurrentThread();
         }
@@ -73,10 +75,11 @@ public sealed class FrameMeter : Component
         int frames = frame - measureFrom;
         double seconds = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAt;
+        double busy = (Process.GetCurrentProcess().TotalProcessorTime - busyAt).TotalMilliseconds;
         if (run.ShotPath is { } shot)
             Shoot(shot);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"result fps={frames / seconds:F1} frames={frames} bytes-per-frame={allocated / (double)frames:F1} peak-kb={PeakKilobytes()}");
+            $"result fps={frames / seconds:F1} cpu-ms={busy / frames:F2} frames={frames} bytes-per-frame={allocated / (double)frames:F1} peak-kb={PeakKilobytes()}");
         if (run.Screen == BenchScreen.Grid)
             line += string.Create(CultureInfo.InvariantCulture,
                 $" tap-first-ms={Milliseconds(tapAt, tapFirst):F2} tap-second-ms={Milliseconds(tapAt, tapSecond):F2}");

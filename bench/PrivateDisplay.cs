@@ -21,7 +21,10 @@ public sealed class PrivateDisplay : IDisposable
             .Select(dir => Path.Combine(dir, "Xvfb")).FirstOrDefault(File.Exists);
         if (xvfb is null)
             return new PrivateDisplay(Environment.GetEnvironmentVariable("DISPLAY") ?? ":0", null);
+        // A number no server holds, so that other runs on the machine keep their displays.
         int number = 150 + Environment.ProcessId % 50;
+        while (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            number++;
         var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(arg);

@@ -15,7 +15,7 @@ Action<Canvas> draw = screen switch { "puzzle" => Screens.Puzzle, "grid" => Scre
 
 Rl.SetTraceLogLevel(TraceLogLevel.Warning);
 // The same window as the game's: keep these flags and the size in step with its window host.
-Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
 Rl.InitWindow(540, 960, "Harfiye");
 Rl.SetWindowMinSize(270, 480);
 FitToMonitor();
@@ -35,6 +35,7 @@ canvas.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
 
 int frame = 0, measureFrom = 60;
 long startedAt = 0, allocatedAt = 0;
+var busyAt = TimeSpan.Zero;
 var backdrop = new Color(38, 51, 107, 255);
 while (!Rl.WindowShouldClose())
 {
@@ -53,6 +54,7 @@ while (!Rl.WindowShouldClose())
     }
     if (frame == measureFrom)
     {
+        busyAt = Process.GetCurrentProcess().TotalProcessorTime;
         startedAt = Stopwatch.GetTimestamp();
         allocatedAt = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -61,6 +63,7 @@ while (!Rl.WindowShouldClose())
         int frames = frame - measureFrom;
         double elapsed = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAt;
+        double busy = (Process.GetCurrentProcess().TotalProcessorTime - busyAt).TotalMilliseconds;
         if (args.Length > 3)
         {
             var image = Rl.LoadImageFromScreen();
@@ -68,7 +71,7 @@ while (!Rl.WindowShouldClose())
             Rl.UnloadImage(image);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"result fps={frames / elapsed:F1} frames={frames} bytes-per-frame={allocated / (double)frames:F1} peak-kb={PeakKilobytes()}"));
+            $"result fps={frames / elapsed:F1} cpu-ms={busy / frames:F2} frames={frames} bytes-per-frame={allocated / (double)frames:F1} peak-kb={PeakKilobytes()}"));
         break;
     }
 }

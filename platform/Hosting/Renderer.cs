@@ -105,8 +105,23 @@ internal sealed class Renderer : IDisposable
             return;
         }
         if (image.Shadow > 0 && image.Outline <= 0)
-            Shape(image, r with { Y = r.Y + image.Shadow * map.Scale }, new Color(0, 0, 0, (int)(45 * opacity * colour.A / 255f)));
+            Shape(image, ShadowArea(image, r, colour), new Color(0, 0, 0, (int)(45 * opacity * colour.A / 255f)));
         Shape(image, r, colour);
+    }
+
+    /// <summary>
+    /// The shadow is the shape moved down; below an opaque shape only its lowest band shows, from where
+    /// the shape's lower corners begin, so only that band is drawn.
+    /// </summary>
+    private Rectangle ShadowArea(Image image, Rectangle r, Color colour)
+    {
+        float drop = image.Shadow * map.Scale;
+        var shadow = r with { Y = r.Y + drop };
+        if (colour.A < 255 || image.Shape == ImageShape.Circle)
+            return shadow;
+        float corner = image.Shape == ImageShape.Rounded ? MathF.Min(image.Radius * map.Scale, MathF.Min(r.Width, r.Height) / 2) : 0;
+        float band = MathF.Min(r.Height, MathF.Max(2 * corner, drop));
+        return shadow with { Y = shadow.Y + shadow.Height - band, Height = band };
     }
 
     private void Shape(Image image, Rectangle r, Color colour)

@@ -17,7 +17,7 @@ public static class WindowHost
         var place = WindowPlace.Load(placePath);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimised window keeps reading input and signals, and pauses its music itself.
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
         Rl.InitWindow(options.Shape.Width, options.Shape.Height, options.Title);
         if (!Rl.IsWindowReady())
         {
