@@ -74,6 +74,32 @@ public class WindowTests : IDisposable
         run.Quit();
     }
 
+    [SkippableFact]
+    public void A_damaged_save_is_told_on_screen_at_start_and_one_click_closes_the_notice()
+    {
+        WindowRun.RequireDisplay();
+        string prefs = folder.File("prefs.json");
+        File.WriteAllText(prefs, "{ \"HighestLevel\": 7, \"Tot");
+        using var run = new WindowRun(prefs);
+        var state = run.WaitFor(s => WindowRun.Named(s, "NoticeOk") is not null);
+        Assert.Equal("KAYIT OKUNAMADI", WindowRun.TextOf(state, "NoticeTitle"));
+        string kept = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.unreadable-*"));
+        Assert.Contains(Path.GetFileName(kept), WindowRun.TextOf(state, "NoticeText"), StringComparison.Ordinal);
+        // The card covers the menu: no menu button can be reached until it closes.
+        Assert.Null(WindowRun.Named(state, "PlayButton"));
+        string shots = Environment.GetEnvironmentVariable("HARFIYE_TEST_SHOTS") ?? folder.Path;
+        var png = run.Shot(Path.Combine(shots, "notice.png"));
+        var ok = WindowRun.Named(state, "NoticeOk")!.Value;
+        var (r, g, b) = png[ok.GetProperty("x").GetInt32(), ok.GetProperty("y").GetInt32() - 25];
+        // Violet, lighter when the pointer happens to hover it.
+        Assert.True(b > r + 50 && b > g + 50, $"TAMAM is drawn, not {(r, g, b)}");
+        run.Click(state, ok);
+        var menu = run.WaitFor(s => WindowRun.Named(s, "PlayButton") is not null);
+        Assert.Null(WindowRun.Named(menu, "NoticeOk"));
+        Assert.Contains(run.Output, line => line.Contains("could not be read", StringComparison.Ordinal));
+        run.Quit();
+    }
+
     private static bool IsBackdrop((byte R, byte G, byte B) c) =>
         Math.Abs(c.R - Theme.Backdrop.R) <= 3 && Math.Abs(c.G - Theme.Backdrop.G) <= 3 && Math.Abs(c.B - Theme.Backdrop.B) <= 3;
 

@@ -13,6 +13,7 @@ public static class MenuScene
     public static void Build(Engine engine)
     {
         Singletons.Create(engine);
+        NoticeBoard.Ensure(engine);
         var root = Ui.Cover(engine, null, "MenuRoot", Theme.Backdrop);
         root.Require<Image>().CatchesTaps = false;
         var menu = engine.Create("MenuManager", root).AddComponent<MenuManager>();

@@ -193,7 +193,8 @@ public sealed class Engine
     /// <summary>False under a virtual clock, where a block only counts.</summary>
     public bool BlocksForReal { get; init; } = true;
 
-    internal GameObject CreateOverlay(string name)
+    /// <summary>An object drawn and tapped above every scene, which survives scene loads; later ones lie above earlier ones.</summary>
+    public GameObject CreateOverlay(string name)
     {
         var created = new GameObject(name, this) { SurvivesSceneLoad = true };
         overlays.Add(created);

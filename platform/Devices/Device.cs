@@ -16,12 +16,15 @@ public abstract class Device
     /// <summary>Names what is on screen in the window's title bar.</summary>
     public abstract void SetTitle(string title);
 
+    /// <summary>Raised on the main thread with the address of a link that could not be opened, after the console line.</summary>
+    public event Action<string>? LinkFailed;
+
     /// <summary>Opens an https link in the system's browser; anything else is refused and reported.</summary>
     public void OpenLink(string url)
     {
         if (!IsSafeLink(url))
         {
-            log.WriteLine($"Refused to open the link \"{url}\": only https links are opened.");
+            FailLink(url, $"Refused to open the link \"{url}\": only https links are opened.");
             return;
         }
         Launch(url);
@@ -35,4 +38,11 @@ public abstract class Device
 
     /// <summary>Hands a checked link to the system's opener.</summary>
     protected abstract void Launch(string url);
+
+    /// <summary>Tells the console why the link did not open, and the game which link it was.</summary>
+    protected void FailLink(string url, string message)
+    {
+        log.WriteLine(message);
+        LinkFailed?.Invoke(url);
+    }
 }

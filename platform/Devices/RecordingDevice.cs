@@ -19,5 +19,14 @@ public sealed class RecordingDevice(TextWriter log) : Device(log)
 
     public override void Quit() => Quits++;
 
-    protected override void Launch(string url) => LinksOpened.Add(url);
+    /// <summary>Makes the opener fail, as a desktop without a browser would.</summary>
+    public bool OpenerFails { get; set; }
+
+    protected override void Launch(string url)
+    {
+        if (OpenerFails)
+            FailLink(url, $"Could not open the link {url}: the opener failed.");
+        else
+            LinksOpened.Add(url);
+    }
 }
