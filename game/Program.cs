@@ -34,9 +34,6 @@ static int Play(GameOptions options)
     }
     // The save's lock comes before anything else touches its folder; a second copy writes nothing and leaves with 1.
     using var store = PreferencesStore.Open(options.PreferencesPath ?? GameOptions.DefaultPreferencesPath, Console.Out);
-    // The store has said on the console that another copy holds the save; this one leaves before any window.
-    if (!store.OwnsSave)
-        return 1;
     string assets = Path.Combine(AppContext.BaseDirectory, "assets");
     var window = new WindowOptions(
         Title: GameManager.WindowTitle,
@@ -53,5 +50,7 @@ static int Play(GameOptions options)
         Icon = Path.Combine(assets, "icon.png"),
         Uncapped = Environment.GetEnvironmentVariable("HARFIYE_UNCAPPED") == "1",
     };
-    return WindowHost.Run(GameAssets.Scenes, () => GameStart.Run(options.Level), window);
+    // A second copy on the same save shows its notice over the menu, writes nothing, and leaves with 1 once it closes.
+    int code = WindowHost.Run(GameAssets.Scenes, () => GameStart.Run(options.Level), window);
+    return store.OwnsSave ? code : 1;
 }

@@ -68,16 +68,25 @@ public class NoticeTests
         Assert.Single(run.Store.Notices);
     }
 
-    [Fact]
-    public void A_second_copy_on_the_same_save_says_so_writes_nothing_and_closes_on_TAMAM()
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("tap")]
+    [InlineData("wait")]
+    public void A_second_copy_on_the_same_save_says_so_writes_nothing_and_closes_on_a_tap_or_by_itself(string how)
     {
         using var folder = new TempFolder("harfiye-second-");
         using var first = PreferencesStore.Open(folder.File("prefs.json"), TextWriter.Null);
         using var run = new GameRun(prefsPath: first.Path);
         Assert.Equal("HARFİYE ZATEN AÇIK", Shown(run, "NoticeTitle"));
         Assert.Equal("OYUN AYNI KAYITLA BAŞKA BİR PENCEREDE ÇALIŞIYOR. BU PENCERE HİÇBİR ŞEY KAYDETMEDEN KAPANACAK.", Shown(run, "NoticeText"));
+        run.Host.Advance(NoticeBoard.QuitSeconds - 0.5);
         Assert.Equal(0, run.Host.Device.Quits);
-        run.Host.Press(Key.Enter);
+        if (how == "Enter")
+            run.Host.Press(Key.Enter);
+        else if (how == "tap")
+            run.Host.TapAt(new(60, 60));
+        else
+            run.Host.Advance(0.5);
         Assert.Equal(1, run.Host.Device.Quits);
         Assert.False(File.Exists(run.PrefsPath));
     }

@@ -51,6 +51,8 @@ public partial class SaveFolderTests : IDisposable
         var before = Snapshot(folder.Path);
         using (var second = new WindowRun(prefs, "--level", "3"))
         {
+            // On screen too, over the menu, until it closes by itself.
+            second.WaitFor(s => WindowRun.TextOf(s, "NoticeTitle") == "HARFİYE ZATEN AÇIK");
             Assert.Equal(1, second.WaitForExit(30));
             Assert.Contains(second.Output, l => l.StartsWith("The game is already running with the preferences " + prefs, StringComparison.Ordinal));
         }
@@ -133,6 +135,9 @@ public partial class SaveFolderTests : IDisposable
 
     private static void PlayLevelOne(GameRun run)
     {
+        // The game tells of the save's trouble first, a card for each; one tap closes each card.
+        while (run.Host.Find("NoticePanel").ActiveInHierarchy)
+            Press(run, "NoticeOk");
         Press(run, "PlayButton");
         run.Host.Step();
         Spell(run, Bank[0].Answer);

@@ -11,11 +11,15 @@ public sealed class NoticeBoard : Component
 {
     public const string Name = "NoticeBoard";
 
+    /// <summary>A notice that ends the game ends it by itself after this long, if no tap came first.</summary>
+    public const float QuitSeconds = 6;
+
     private readonly Queue<Notice> waiting = new();
     private GameObject? cover;
     private Text? title;
     private Text? text;
     private Notice? showing;
+    private double shownAt;
 
     /// <summary>Builds the board once per run, the first time the menu loads.</summary>
     public static void Ensure(Engine engine)
@@ -49,6 +53,8 @@ public sealed class NoticeBoard : Component
     {
         if (showing is null && waiting.TryDequeue(out var next))
             Show(next);
+        else if (showing is { Quits: true } && Engine.Clock.Time - shownAt >= QuitSeconds)
+            Close();
     }
 
     private static Notice Of(StoreNotice notice)
@@ -74,6 +80,7 @@ public sealed class NoticeBoard : Component
     private void Show(Notice notice)
     {
         showing = notice;
+        shownAt = Engine.Clock.Time;
         title!.Content = notice.Title;
         text!.Content = notice.Text;
         cover!.SetActive(true);
