@@ -57,6 +57,8 @@ public class PendingReloadTests
             run.Host.Back();
         }
         Assert.True(run.Host.Find("ResetPanel").ActiveInHierarchy);
+        // Nothing fell through to the settings below either.
+        Assert.True(run.Host.Find("SettingsPanel").ActiveSelf);
         Assert.False(run.Host.Device.QuitRequested);
         Assert.Equal(1, run.Engine.Scenes.LoadCount);
         run.Host.Advance(1.1);
