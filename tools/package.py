@@ -155,8 +155,9 @@ def windows(ver):
     ico(icon)
     stage = OUT / "stage" / name
     shutil.copytree(publish("win-x64", [f"-p:ApplicationIcon={icon}"]), stage)
-    if resized(256) not in (stage / "Harfiye.exe").read_bytes():
-        sys.exit("Harfiye.exe came out without the game's icon.")
+    program = (stage / "Harfiye.exe").read_bytes()
+    if resized(256) not in program or b"<activeCodePage" not in program:
+        sys.exit("Harfiye.exe came out without the game's icon or its manifest.")
     texts(stage, ver)
     return zipped(stage, OUT / "packages" / f"{name}.zip")
 

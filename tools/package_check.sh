@@ -23,8 +23,10 @@ fail() {
   exit 1
 }
 
-tar xzf "artifacts/packages/Harfiye-$version-linux-x64.tar.gz" -C "$work"
-app="$work/Harfiye-$version-linux-x64"
+# A folder name with a space and Turkish letters, as a player's own folders have.
+mkdir "$work/İndirilen oyunlar"
+tar xzf "artifacts/packages/Harfiye-$version-linux-x64.tar.gz" -C "$work/İndirilen oyunlar"
+app="$work/İndirilen oyunlar/Harfiye-$version-linux-x64"
 mkdir "$work/home" "$work/hook"
 
 desktop-file-validate "$app/harfiye.desktop" || fail "harfiye.desktop is not a valid desktop entry."
@@ -79,6 +81,8 @@ quit_game() {
   code=0
   wait "$game" || code=$?
   [ "$code" = 0 ] || { cat "$work/console.txt"; fail "the game quit with exit code $code."; }
+  # raylib only warns when an asset cannot be opened, and the game goes on without it.
+  ! grep -F 'Failed to open' "$work/console.txt" || fail "an asset of the package could not be opened."
 }
 
 started=$(date +%s%N)
