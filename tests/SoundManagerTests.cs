@@ -110,67 +110,42 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void The_clips_are_the_seven_distinct_files_unclipped_with_a_minute_of_music_that_loops_cleanly()
+    public void The_clips_are_seven_distinct_files_unclipped_and_balanced_with_a_minute_of_streamed_music()
     {
         var clips = new[] { GameAssets.Music, GameAssets.Click, GameAssets.Shuffle, GameAssets.Hint, GameAssets.Start, GameAssets.Wrong, GameAssets.Win };
-        Assert.Equal(7, clips.Select(c => c.Path).Distinct().Count());
-        var waves = clips.ToDictionary(c => c, c => Wave.Read(Path.Combine(AppContext.BaseDirectory, "assets", c.Path)));
-        Assert.Equal(7, waves.Values.Select(w => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(w.Bytes))).Distinct().Count());
-
-        foreach (var (clip, wave) in waves)
+        var paths = clips.ToDictionary(c => c, c => Path.Combine(AppContext.BaseDirectory, "assets", c.Path));
+        Assert.Equal(7, paths.Values.Select(p => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(p)))).Distinct().Count());
+        var sounds = paths.ToDictionary(p => p.Key, p => DecodedSound.Read(p.Value));
+        foreach (var (clip, sound) in sounds)
         {
+            Assert.Equal(44100, sound.Rate);
             // Nothing reaches full scale: every peak stays at or below −1 dBFS.
-            Assert.True(wave.PeakDb <= -0.99, $"{clip.Path} peaks at {wave.PeakDb:0.00} dBFS");
-            if (clip != GameAssets.Music)
-                Assert.InRange(wave.Seconds, 0.03, 3);
+            Assert.True(sound.PeakDb <= -0.99, $"{clip.Path} peaks at {sound.PeakDb:0.00} dBFS");
+            // Effects are short files loaded whole; the music is Ogg Vorbis, which raylib streams.
+            if (clip == GameAssets.Music)
+                Assert.Equal(".ogg", Path.GetExtension(clip.Path));
+            else
+                Assert.InRange(sound.Seconds, 0.03, 3);
         }
-        var music = waves[GameAssets.Music];
-        Assert.True(music.Seconds >= 60, $"the music lasts {music.Seconds:0.0} s");
-        // The loop joins its end to its start without a jump.
-        Assert.InRange(Math.Abs(music.Samples[^1] - music.Samples[0]), 0, 200);
-
+        Assert.True(sounds[GameAssets.Music].Seconds >= 60, $"the music lasts {sounds[GameAssets.Music].Seconds:0.0} s");
         // Balanced: no clip is more than 12 dB louder than another.
-        var loudness = waves.Values.Select(w => w.RmsDb).ToList();
-        Assert.True(loudness.Max() - loudness.Min() <= 12, string.Join(", ", waves.Select(p => $"{p.Key.Path} {p.Value.RmsDb:0.0} dB")));
+        var loudness = sounds.Values.Select(w => w.RmsDb).ToList();
+        Assert.True(loudness.Max() - loudness.Min() <= 12, string.Join(", ", sounds.Select(p => $"{p.Key.Path} {p.Value.RmsDb:0.0} dB")));
     }
 
-    /// <summary>A mono 16-bit PCM file.</summary>
-    private sealed record Wave(byte[] Bytes, short[] Samples, int Rate)
+    [Fact]
+    public void The_decoded_music_loops_on_a_whole_bar_without_a_click()
     {
-        public double Seconds => Samples.Length / (double)Rate;
-
-        public double PeakDb => 20 * Math.Log10(Samples.Max(s => Math.Abs((int)s)) / 32768.0);
-
-        public double RmsDb => 10 * Math.Log10(Samples.Average(s => (double)s * s) / (32768.0 * 32768.0));
-
-        public static Wave Read(string path)
-        {
-            byte[] bytes = File.ReadAllBytes(path);
-            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
-            Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
-            int at = 12, rate = 0;
-            short[]? samples = null;
-            while (at + 8 <= bytes.Length)
-            {
-                string id = System.Text.Encoding.ASCII.GetString(bytes, at, 4);
-                int size = BitConverter.ToInt32(bytes, at + 4);
-                if (id == "fmt ")
-                {
-                    Assert.Equal(1, BitConverter.ToInt16(bytes, at + 8));
-                    Assert.Equal(1, BitConverter.ToInt16(bytes, at + 10));
-                    rate = BitConverter.ToInt32(bytes, at + 12);
-                    Assert.Equal(16, BitConverter.ToInt16(bytes, at + 22));
-                }
-                else if (id == "data")
-                {
-                    samples = new short[size / 2];
-                    Buffer.BlockCopy(bytes, at + 8, samples, 0, size / 2 * 2);
-                }
-                at += 8 + size + (size & 1);
-            }
-            Assert.NotNull(samples);
-            Assert.True(rate > 0, $"{path} has no format chunk");
-            return new Wave(bytes, samples, rate);
-        }
+        var music = DecodedSound.Read(Path.Combine(AppContext.BaseDirectory, "assets", GameAssets.Music.Path));
+        // 22 bars of three seconds: the encoder neither pads nor trims, so the loop keeps the beat.
+        Assert.Equal(66 * 44100, music.Samples.Length);
+        // Across the loop point the wave steps no further than it does just before and after it.
+        var s = music.Samples;
+        int near = music.Rate / 100;
+        double Step(int i) => Math.Abs(s[(i + 1) % s.Length] - s[i % s.Length]);
+        double around = Enumerable.Range(s.Length - near, 2 * near).Where(i => i != s.Length - 1).Max(Step);
+        double seam = Step(s.Length - 1);
+        Assert.True(seam <= Math.Max(2 * around, 1e-3), $"the loop point steps by {seam:0.00000}, its surroundings by {around:0.00000}");
+        Assert.True(Listening.Rms(s.AsSpan(0, near)) < 0.001 && Listening.Rms(s.AsSpan(s.Length - near)) < 0.001, "both ends are near silence");
     }
 }

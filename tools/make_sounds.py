@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
 """Synthesise Harfiye's sound clips into game/assets/sounds/.
 
-Standard library only. Every random choice comes from a fixed-seed
-generator, so each run writes exactly the same bytes.
+The effects are written as WAV with the standard library; the music is
+encoded to Ogg Vorbis with sox (Debian package "sox"), which the game
+streams. Every random choice comes from a fixed-seed generator, and sox
+runs in repeatable mode, so each run writes exactly the same bytes.
 
     python3 tools/make_sounds.py
 """
@@ -10,10 +12,14 @@ generator, so each run writes exactly the same bytes.
 import math
 import os
 import random
+import shutil
 import struct
+import subprocess
+import sys
+import tempfile
 import wave
 
-SR = 22050
+SR = 44100
 TAU = 2.0 * math.pi
 OUT_DIR = os.path.join(os.path.dirname(os.path.abspath(__file__)),
                        "..", "game", "assets", "sounds")
@@ -123,8 +129,8 @@ def normalise(buf, target, window):
         buf[i] *= gain
 
 
-def write_wav(name, buf):
-    path = os.path.join(OUT_DIR, name)
+def write_wav(name, buf, folder=OUT_DIR):
+    path = os.path.join(folder, name)
     ints = [max(-32767, min(32767, int(round(v * 32767.0)))) for v in buf]
     with wave.open(path, "wb") as w:
         w.setnchannels(1)
@@ -178,7 +184,7 @@ SOFT = [(1.0, 1.0, 3.0), (2.0, 0.22, 6.0), (3.0, 0.06, 9.0)]
 
 BPM = 80
 BEAT = 60.0 / BPM
-BAR = 4 * BEAT                      # 3.0 s; 66150 samples, a whole number
+BAR = 4 * BEAT                      # 3.0 s; 132300 samples, a whole number
 BARS = 22                           # 66 s loop
 
 # D major with a modal lean (C natural in the Dmix bar). Root MIDI pitch
@@ -320,7 +326,7 @@ def reverb(buf, mix):
     n = len(buf)
     wet = [0.0] * n
     for delay, fb in combs:
-        d = delay // 2  # the classic lengths are for 44.1 kHz
+        d = delay * SR // 44100  # the classic lengths are for 44.1 kHz
         line = [0.0] * d
         pos = 0
         lp = 0.0
@@ -332,7 +338,7 @@ def reverb(buf, mix):
             pos += 1
             if pos == d:
                 pos = 0
-    for delay in (556 // 2, 441 // 2):
+    for delay in (556 * SR // 44100, 441 * SR // 44100):
         line = [0.0] * delay
         pos = 0
         for i in range(n):
@@ -521,7 +527,17 @@ def dbfs(v):
     return 20.0 * math.log10(max(v, 1e-12))
 
 
+def write_ogg(name, buf):
+    """Vorbis at quality 3: about 50 kbit/s for this mono music, clean enough for a background loop."""
+    with tempfile.TemporaryDirectory() as tmp:
+        source = write_wav("music.wav", buf, tmp)
+        subprocess.run(["sox", "-R", "-V1", source, "-C", "3",
+                        os.path.join(OUT_DIR, name)], check=True)
+
+
 def main():
+    if shutil.which("sox") is None:
+        sys.exit("make_sounds.py needs sox to encode the music: apt-get install sox")
     os.makedirs(OUT_DIR, exist_ok=True)
     effects = [("click.wav", make_click), ("shuffle.wav", make_shuffle),
                ("hint.wav", make_hint), ("start.wav", make_start),
@@ -533,8 +549,8 @@ def main():
         write_wav(name, buf)
         rows.append((name, buf, loudness(buf, 0.4)))
     music = make_music()
-    write_wav("music.wav", music)
-    rows.insert(0, ("music.wav", music, loudness(music, None)))
+    write_ogg("music.ogg", music)
+    rows.insert(0, ("music.ogg", music, loudness(music, None)))
 
     print("%-12s %8s %9s %9s %9s" % ("file", "secs", "peak dB", "rms dB",
                                       "LUFS"))

@@ -4,7 +4,7 @@ namespace Harfiye.Scenes;
 /// <summary>The files of the game's assets folder.</summary>
 public static class GameAssets
 {
-    public static readonly AudioClip Music = new("sounds/music.wav");
+    public static readonly AudioClip Music = new("sounds/music.ogg");
     public static readonly AudioClip Click = new("sounds/click.wav");
     public static readonly AudioClip Shuffle = new("sounds/shuffle.wav");
     public static readonly AudioClip Hint = new("sounds/hint.wav");

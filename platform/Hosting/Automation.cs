@@ -127,6 +127,7 @@ public sealed class Automation
     {
         var centre = map.ToScreen(button.WorldRect.Center.X, button.WorldRect.Center.Y);
         string label = button.GetComponentsInChildren<Text>().FirstOrDefault()?.Content ?? "";
-        return new JsonObject { ["name"] = button.Name, ["text"] = label, ["x"] = (int)centre.X, ["y"] = (int)centre.Y };
+        int width = (int)(button.WorldRect.Width * map.Scale);
+        return new JsonObject { ["name"] = button.Name, ["text"] = label, ["x"] = (int)centre.X, ["y"] = (int)centre.Y, ["width"] = width };
     }
 }

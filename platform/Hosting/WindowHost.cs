@@ -33,7 +33,7 @@ public static class WindowHost
         using var signals = new ExitSignals();
         var store = options.Preferences;
         bool audible = OpenAudio();
-        var sound = new RaylibAudio(options.AssetsFolder);
+        var sound = new RaylibAudio(options.AssetsFolder, Console.Out);
         var device = new WindowDevice(Console.Out);
         var engine = new Engine(scenes, options.Engine, new EngineServices(store, audible ? sound : new RecordingAudio(), device));
         var fonts = new FontSet(options.RegularFont, options.BoldFont, options.FontCodepoints);
@@ -48,9 +48,8 @@ public static class WindowHost
         loop.Dispose();
         renderer.Dispose();
         fonts.Dispose();
-        sound.Dispose();
         if (audible)
-            Rl.CloseAudioDevice();
+            sound.Close();
         Rl.CloseWindow();
         return 0;
     }

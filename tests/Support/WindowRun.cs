@@ -28,6 +28,12 @@ public sealed class WindowRun : IDisposable
 
     /// <summary>A run on a display with a window manager, for fullscreen, the close button and minimising.</summary>
     public WindowRun(bool withWindowManager, string prefsPath, params string[] args)
+        : this(new Dictionary<string, string>(), withWindowManager, prefsPath, args)
+    {
+    }
+
+    /// <summary>A run with extra environment variables, such as the sound server to play to.</summary>
+    public WindowRun(IReadOnlyDictionary<string, string> environment, bool withWindowManager, string prefsPath, params string[] args)
     {
         (display, server) = OpenDisplay();
         if (withWindowManager)
@@ -38,6 +44,8 @@ public sealed class WindowRun : IDisposable
             start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = display;
         start.Environment["HARFIYE_AUTOMATION"] = folder.Path;
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         game = Process.Start(start)!;
         game.OutputDataReceived += (_, e) => Output.Add(e.Data ?? "");
         game.ErrorDataReceived += (_, e) => Output.Add(e.Data ?? "");
@@ -109,8 +117,9 @@ public sealed class WindowRun : IDisposable
     /// <summary>
     /// Clicks a button with the real pointer, at the window position the game reported, holding it
     /// down for the given time in one xdotool command; with no hold, a plain click (press and release sent together).
+    /// Returns the <see cref="Stopwatch"/> timestamp of the release, which is when a button acts.
     /// </summary>
-    public void Click(JsonElement state, JsonElement button, double? holdSeconds = 0.12)
+    public long Click(JsonElement state, JsonElement button, double? holdSeconds = 0.12)
     {
         var window = state.GetProperty("window");
         int x = window.GetProperty("x").GetInt32() + button.GetProperty("x").GetInt32();
@@ -120,9 +129,11 @@ public sealed class WindowRun : IDisposable
             Run("xdotool", "mousedown", "1", "sleep", hold.ToString(System.Globalization.CultureInfo.InvariantCulture), "mouseup", "1");
         else
             Run("xdotool", "click", "1");
+        long released = Stopwatch.GetTimestamp();
         // A state written this long after the release comes from a frame that stepped after it:
         // the host reads input between frames and writes the state at the end of a frame.
         settledAfter = DateTime.UtcNow.AddMilliseconds(100);
+        return released;
     }
 
     /// <summary>Makes the game's window this size, as a player dragging its border would.</summary>
@@ -237,6 +248,6 @@ public sealed class WindowRun : IDisposable
         return manager;
     }
 
-    private static string? FindOnPath(string file) =>
+    internal static string? FindOnPath(string file) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(dir => Path.Combine(dir, file)).FirstOrDefault(File.Exists);
 }
