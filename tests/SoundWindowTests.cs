@@ -163,6 +163,45 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [SkippableFact]
+    public void Minimising_the_window_pauses_the_music_and_restoring_it_plays_on_from_there()
+    {
+        using var server = StartServer();
+        using var recording = server.Record();
+        using var run = new WindowRun(server.Environment, true, Prefs);
+        run.WaitFor(InMenu);
+        Thread.Sleep(800);
+        string window = run.WindowId();
+        run.Tool("xdotool", "windowminimize", "--sync", window);
+        Thread.Sleep(1500);
+        run.Tool("xdotool", "windowactivate", "--sync", window);
+        Thread.Sleep(1000);
+        var heard = recording.Take(0, recording.Now);
+        Quits(run);
+
+        // Music, then a pause of at least a second, then music again.
+        const int snippet = 1024;
+        var envelope = Listening.Envelope(heard, Rate);
+        int hop = (int)(Listening.Hop * Rate);
+        int started = Listening.Onset(heard, 0, 1e-4f);
+        Assert.True(started >= 0, "the menu's music plays");
+        int paused = Array.FindIndex(envelope, (started + Rate / 2) / hop, e => e < Listening.Silence) * hop;
+        Assert.True(paused > started, "the music pauses");
+        while (Math.Abs(heard[paused - 1]) < 1e-5f)
+            paused--;
+        int resumed = Listening.Onset(heard, paused, 1e-4f);
+        Assert.True(resumed - paused > Rate, $"the music pauses while minimised, for {(resumed - paused) / (double)Rate:0.00} s");
+        // The music goes on where it stopped: after the pause comes what follows, in the music, the last sound before
+        // it. The music began with the recording's first sound, so the place of that last sound is known to 0.1 s.
+        var music = DecodedSound.Read(Path.Combine(AppContext.BaseDirectory, "assets", GameAssets.Music.Path)).Samples;
+        int near = Rate / 10, expected = paused - started - snippet;
+        var (before, score) = Listening.Locate(music, heard.AsSpan(paused - snippet, snippet), expected - near, expected + near);
+        Assert.True(score > 0.9, $"the music before the pause found only by {score:0.00}");
+        var (after, again) = Listening.Locate(music, heard.AsSpan(resumed + 64, snippet), before + snippet + 64 - near, before + snippet + 64 + near);
+        Assert.True(again > 0.9, $"the music after the pause does not go on from there (best likeness {again:0.00})");
+        output.WriteLine($"paused at {before / (double)Rate:0.000} s of the music for {(resumed - paused) / (double)Rate:0.00} s, went on at {(after - 64) / (double)Rate:0.000} s");
+    }
+
+    [SkippableFact]
     public void When_the_sound_server_goes_away_the_game_says_so_once_plays_on_silent_and_exits_quickly()
     {
         using var server = StartServer();

@@ -105,6 +105,19 @@ public static class Listening
         return best;
     }
 
+    /// <summary>Where in a sound, between two positions, a snippet of it fits best: the wave's own position, not its loudness.</summary>
+    public static (int At, double Score) Locate(float[] sound, ReadOnlySpan<float> snippet, int from, int to)
+    {
+        (int At, double Score) best = (-1, double.MinValue);
+        for (int at = Math.Max(0, from); at <= to && at + snippet.Length <= sound.Length; at++)
+        {
+            double score = Similarity(sound.AsSpan(at, snippet.Length), snippet);
+            if (score > best.Score)
+                best = (at, score);
+        }
+        return best;
+    }
+
     /// <summary>The cosine of two waves: 1 for the same wave at any volume.</summary>
     private static double Similarity(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
     {
