@@ -92,6 +92,17 @@ public class DamagedFileTests : IDisposable
     }
 
     [Fact]
+    public void A_link_that_points_at_itself_is_moved_aside_and_the_first_save_makes_a_file()
+    {
+        File.CreateSymbolicLink(PrefsPath, "prefs.json");
+        using var store = PreferencesStore.Open(PrefsPath, TextWriter.Null);
+        Assert.Empty(store.Values);
+        Assert.Equal("prefs.json", new FileInfo(Assert.Single(store.Notices).KeptAs!).LinkTarget);
+        store.SetInt("TotalCoins", 50);
+        Assert.Equal("{\n  \"TotalCoins\": 50\n}\n", File.ReadAllText(PrefsPath));
+    }
+
+    [Fact]
     public void A_folder_where_the_file_should_be_is_left_alone()
     {
         Directory.CreateDirectory(PrefsPath);

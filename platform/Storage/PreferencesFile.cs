@@ -44,8 +44,16 @@ internal static class PreferencesFile
     /// <summary>The file the path stands for: a symbolic link's final target, so that a save writes through it.</summary>
     public static string Target(string path)
     {
-        var info = new FileInfo(path);
-        return info.LinkTarget is null ? path : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        try
+        {
+            var info = new FileInfo(path);
+            return info.LinkTarget is null ? path : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A link that loops, or one in a folder that cannot be read, stands for nothing but itself.
+            return path;
+        }
     }
 
     /// <summary>The temporary files that a save makes beside the target, named so that a later run can sweep them.</summary>
