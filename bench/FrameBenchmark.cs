@@ -10,14 +10,15 @@ namespace Harfiye.Bench;
 /// </summary>
 public static class FrameBenchmark
 {
-    private static readonly BenchScreen[] Screens = [BenchScreen.Puzzle, BenchScreen.Menu, BenchScreen.Grid];
+    public static readonly BenchScreen[] Screens = [BenchScreen.Puzzle, BenchScreen.Menu, BenchScreen.Grid, BenchScreen.Start];
 
-    public static int Run(double seconds, int rounds)
+    /// <summary>Measures the screens (the start among them) in turns with the floor, each for a number of seconds and rounds.</summary>
+    public static int Run(double seconds, int rounds, IReadOnlyList<BenchScreen> screens)
     {
         using var display = PrivateDisplay.Open();
         var rows = new List<string>();
         List<double> puzzleFps = [];
-        foreach (var screen in Screens)
+        foreach (var screen in screens.Where(s => s != BenchScreen.Start))
         {
             List<Dictionary<string, double>> game = [], floor = [];
             // By turns, so that both programs meet the same load of the machine.
@@ -38,16 +39,23 @@ public static class FrameBenchmark
                 rows.Add(Format($"        tap to the first drawn grid {Median(Of(game, "tap-first-ms")):F1} ms ({Spread(Of(game, "tap-first-ms"))}), to the second {Median(Of(game, "tap-second-ms")):F1} ms ({Spread(Of(game, "tap-second-ms"))})"));
             }
         }
-        List<Dictionary<string, double>> gameStarts = [], floorStarts = [];
-        for (int i = 0; i < rounds * 2; i++)
-        {
-            gameStarts.Add(Measure(display.Name, Game(BenchScreen.Start, 0)));
-            floorStarts.Add(Measure(display.Name, Floor(BenchScreen.Start, 0)));
-        }
-        rows.Add(Format($"start   {Median(Of(gameStarts, "start-ms")):F0} ms / floor {Median(Of(floorStarts, "start-ms")):F0} ms: {Ratios(gameStarts, floorStarts, "start-ms")}"));
+        if (screens.Contains(BenchScreen.Start))
+            rows.Add(Starts(display.Name, rounds * 2));
         foreach (var row in rows)
             Console.WriteLine(row);
         return 0;
+    }
+
+    /// <summary>The start to the first drawn menu frame, the whole process of each, in turns.</summary>
+    private static string Starts(string display, int count)
+    {
+        List<Dictionary<string, double>> game = [], floor = [];
+        for (int i = 0; i < count; i++)
+        {
+            game.Add(Measure(display, Game(BenchScreen.Start, 0)));
+            floor.Add(Measure(display, Floor(BenchScreen.Start, 0)));
+        }
+        return Format($"start   {Median(Of(game, "start-ms")):F0} ms / floor {Median(Of(floor, "start-ms")):F0} ms: {Ratios(game, floor, "start-ms")}");
     }
 
     private static List<double> Of(List<Dictionary<string, double>> runs, string figure) => [.. runs.Select(r => r[figure])];

@@ -7,6 +7,8 @@ public static class GameWindow
 
     public static int Run(BenchRun run)
     {
+        QuestionBank.ReadAhead();
+        Warmup.Start(typeof(GameStart).Assembly, typeof(Engine).Assembly);
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         string prefs = Path.Combine(Path.GetTempPath(), $"harfiye-frames-{Environment.ProcessId}.json");
         File.Delete(prefs);

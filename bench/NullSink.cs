@@ -16,7 +16,7 @@ internal sealed class NullSink : IDrawSink
 
     public void Sprite(string file, Rectangle area, Color colour) { }
 
-    public float UnitWidth(int weight, string line) => line.Length * 0.55f;
+    public float UnitWidth(int weight, string line, float pixelSize) => line.Length * 0.55f;
 
     public float LineWidth(int weight, string line, float pixelSize) => line.Length * 0.55f * pixelSize;
 

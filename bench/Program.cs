@@ -11,7 +11,8 @@ if (args is ["frames", ..])
 {
     double duration = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 5;
     int rounds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
-    return FrameBenchmark.Run(duration, rounds);
+    var screens = args.Length > 3 ? args.Skip(3).Select(a => Enum.Parse<BenchScreen>(a, ignoreCase: true)).ToArray() : FrameBenchmark.Screens;
+    return FrameBenchmark.Run(duration, rounds, screens);
 }
 BenchmarkSwitcher.FromAssembly(typeof(GameBenchmarks).Assembly).Run(args);
 return 0;

@@ -9,6 +9,9 @@ if (options.Reply is not null)
     Console.WriteLine(options.Reply);
     return 0;
 }
+// The bank is read and the code compiled while the window opens; the start-up hook waits for the bank before the first scene.
+QuestionBank.ReadAhead();
+Warmup.Start(typeof(GameStart).Assembly, typeof(Engine).Assembly);
 using var log = RunLog.Start(RunLog.DefaultFolder("harfiye"), "harfiye");
 try
 {

@@ -6,6 +6,14 @@ namespace Harfiye.Data;
 public static class QuestionBank
 {
     public const string ResourceName = "Harfiye.questions.json";
+    private static Task<List<(string Question, string Answer, string Letters)>>? early;
+
+    /// <summary>Starts reading the bank on another thread, so that a start-up can open its window meanwhile.</summary>
+    public static void ReadAhead() => early ??= Task.Run(Load);
+
+    /// <summary>The bank read ahead, waited for, or else read now; a damaged bank is refused as by <see cref="Load"/>.</summary>
+    public static List<(string Question, string Answer, string Letters)> Take() =>
+        Interlocked.Exchange(ref early, null) is { } reading ? reading.GetAwaiter().GetResult() : Load();
 
     public static List<(string Question, string Answer, string Letters)> Load()
     {

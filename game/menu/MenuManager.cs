@@ -46,7 +46,7 @@ public sealed class MenuManager : Component
     /// <summary>Appends the whole bank to <see cref="QuestionsList"/>; the start-up runs it once per process.</summary>
     public static void Initialize()
     {
-        foreach (var (question, answer, letters) in QuestionBank.Load())
+        foreach (var (question, answer, letters) in QuestionBank.Take())
             QuestionsList.Add(new Questions { Question = question, Answer = answer, Letters = letters.ToCharArray() });
     }
 

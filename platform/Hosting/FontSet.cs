@@ -8,7 +8,6 @@ namespace Harfiye.Platform.Hosting;
 /// </summary>
 internal sealed class FontSet(string regular, string bold, IReadOnlyList<int> codepoints) : IDisposable
 {
-    public const int ReferenceSize = 64;
     private readonly int[] letters = [.. codepoints];
     private readonly Dictionary<(int Weight, int Size), Font> fonts = [];
 

@@ -18,8 +18,8 @@ internal interface IDrawSink
 
     void Sprite(string file, Rectangle area, Color colour);
 
-    /// <summary>The width of one line of text at a font size of 1 pixel, from one reference rasterisation.</summary>
-    float UnitWidth(int weight, string line);
+    /// <summary>The width of one line of text for each pixel of font size, measured with the font rasterised at a size.</summary>
+    float UnitWidth(int weight, string line, float pixelSize);
 
     /// <summary>The width in pixels of one line of text at the size it is drawn.</summary>
     float LineWidth(int weight, string line, float pixelSize);

@@ -62,8 +62,7 @@ internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink
         Rl.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), area, Vector2.Zero, 0, colour);
     }
 
-    public float UnitWidth(int weight, string line) =>
-        Rl.MeasureTextEx(fonts.Get(weight, FontSet.ReferenceSize), line, FontSet.ReferenceSize, 0).X / FontSet.ReferenceSize;
+    public float UnitWidth(int weight, string line, float pixelSize) => LineWidth(weight, line, pixelSize) / pixelSize;
 
     public float LineWidth(int weight, string line, float pixelSize) => Rl.MeasureTextEx(fonts.Get(weight, pixelSize), line, pixelSize, 0).X;
 

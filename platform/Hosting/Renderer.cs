@@ -15,7 +15,7 @@ internal sealed class Renderer : IDisposable
     private readonly IDrawSink sink;
     private readonly FontSet? fonts;
     private readonly ConditionalWeakTable<Text, TextFit> fits = [];
-    private readonly Func<int, string, float> unitWidth;
+    private readonly Func<int, string, float, float> unitWidth;
     private readonly Func<int, string, float, float> lineWidth;
     private ScreenMapping map;
 
@@ -149,7 +149,8 @@ internal sealed class Renderer : IDisposable
         if (colour.A == 0 || text.Content.Length == 0)
             return;
         var fit = fits.GetOrCreateValue(text);
-        fit.Update(text, rect, unitWidth);
+        // Measured with the font of the label's own size, which the window loads to draw it in nearly every case.
+        fit.Update(text, rect, MathF.Max(1, text.FontSize * map.Scale), unitWidth);
         float pixelSize = fit.Size * map.Scale, lineHeight = pixelSize * TextLayout.LineHeight;
         var widths = fit.PixelWidths(pixelSize, lineWidth);
         var r = map.ToScreen(rect);

@@ -7,7 +7,7 @@ namespace Harfiye.Platform.Ui;
 internal sealed class TextFit
 {
     private string? content;
-    private float width = float.NaN, height, fontSize, minFontSize;
+    private float width = float.NaN, height, fontSize, minFontSize, measuredAt;
     private bool wrap;
     private int weight;
     private float[] pixelWidths = [];
@@ -18,21 +18,22 @@ internal sealed class TextFit
     /// <summary>The font size in canvas units.</summary>
     public float Size { get; private set; }
 
-    public void Update(Text text, CanvasRect box, Func<int, string, float> unitWidth)
+    /// <summary>Fits the label again if anything it depends on changed; the measure takes a weight, a line and the pixel size it measures at.</summary>
+    public void Update(Text text, CanvasRect box, float measureAt, Func<int, string, float, float> unitWidth)
     {
         if (string.Equals(content, text.Content, StringComparison.Ordinal) && width == box.Width && height == box.Height && fontSize == text.FontSize
-            && minFontSize == text.MinFontSize && wrap == text.Wrap && weight == text.Weight)
+            && minFontSize == text.MinFontSize && wrap == text.Wrap && weight == text.Weight && measuredAt == measureAt)
             return;
-        Refit(text, box, unitWidth);
+        Refit(text, box, measureAt, unitWidth);
     }
 
     /// <summary>Apart from the check above, so that the check does not pay for the measure's closure.</summary>
-    private void Refit(Text text, CanvasRect box, Func<int, string, float> unitWidth)
+    private void Refit(Text text, CanvasRect box, float measureAt, Func<int, string, float, float> unitWidth)
     {
-        (content, width, height, fontSize, minFontSize, wrap, weight) =
-            (text.Content, box.Width, box.Height, text.FontSize, text.MinFontSize, text.Wrap, text.Weight);
+        (content, width, height, fontSize, minFontSize, wrap, weight, measuredAt) =
+            (text.Content, box.Width, box.Height, text.FontSize, text.MinFontSize, text.Wrap, text.Weight, measureAt);
         int w = weight;
-        (Lines, Size) = TextLayout.Fit(text, box, (line, size) => unitWidth(w, line) * size);
+        (Lines, Size) = TextLayout.Fit(text, box, (line, size) => unitWidth(w, line, measureAt) * size);
         pixelSize = float.NaN;
     }
 

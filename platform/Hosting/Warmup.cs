@@ -1,0 +1,50 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Harfiye.Platform.Hosting;
+
+/// <summary>
+/// Compiles the methods of some assemblies on background threads while the window opens (which keeps
+/// the main thread waiting on the graphics driver), so that the first scene and frame find them compiled.
+/// A program compiled ahead of time finds nothing left to do.
+/// </summary>
+public static class Warmup
+{
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    public static void Start(params Assembly[] assemblies)
+    {
+        const int threads = 3;
+        for (int i = 0; i < threads; i++)
+        {
+            int share = i;
+            var thread = new Thread(() => Compile(assemblies, share, threads)) { IsBackground = true, Priority = ThreadPriority.BelowNormal };
+            thread.Start();
+        }
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only what the program kept is compiled; nothing is called.")]
+    private static void Compile(Assembly[] assemblies, int share, int shares)
+    {
+        int n = 0;
+        foreach (var type in assemblies.SelectMany(a => a.GetTypes()))
+        {
+            if (type.ContainsGenericParameters)
+                continue;
+            foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            {
+                if (n++ % shares != share || method.IsAbstract || method.ContainsGenericParameters)
+                    continue;
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException)
+                {
+                    // Some methods cannot be compiled alone (runtime-provided bodies); the first call does it.
+                }
+            }
+        }
+    }
+}
