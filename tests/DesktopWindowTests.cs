@@ -83,7 +83,7 @@ public class DesktopWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Typing_olta_at_level_1_opens_level_2()
+    public void Typing_olta_at_level_1_opens_level_2_where_ctrl_h_buys_a_hint()
     {
         WindowRun.RequireDisplay();
         using var run = new WindowRun(true, folder.File("prefs.json"), "--level", "1");
@@ -92,6 +92,8 @@ public class DesktopWindowTests : IDisposable
         run.Tool("xdotool", "type", "--delay", "60", "olta");
         var next = run.WaitFor(s => WindowRun.InPuzzle(s) && WindowRun.TextOf(s, "LevelNumber") == "2");
         Assert.Equal("60", WindowRun.TextOf(next, "CoinLabel"));
+        run.Tool("xdotool", "key", "ctrl+h");
+        run.WaitFor(s => WindowRun.TextOf(s, "CoinLabel") == "50", 10);
         run.Quit();
     }
 
@@ -106,15 +108,31 @@ public class DesktopWindowTests : IDisposable
             var before = WindowOf(Menu(run));
             string id = run.WindowId();
             run.Tool("xdotool", "windowactivate", "--sync", id);
-            run.Tool("xdotool", "key", "F11");
-            run.WaitFor(s => WindowOf(s) is { X: 0, Y: 0, Width: 1280, Height: 1024 }, 10);
-            run.Tool("xdotool", "key", "F11");
-            run.WaitFor(s => WindowOf(s) == before, 10);
+            foreach (string key in new[] { "F11", "alt+Return" })
+            {
+                run.Tool("xdotool", "key", key);
+                run.WaitFor(s => WindowOf(s) is { X: 0, Y: 0, Width: 1280, Height: 1024 }, 10);
+                run.Tool("xdotool", "key", key);
+                run.WaitFor(s => WindowOf(s) == before, 10);
+            }
             run.Tool("wmctrl", "-r", "Harfiye", "-e", $"0,{moved.X},{moved.Y},{moved.Width},{moved.Height}");
             moved = WindowOf(run.WaitFor(s => WindowOf(s).Width == moved.Width, 10));
             run.Quit();
         }
         using (var again = new WindowRun(true, prefs))
             Assert.Equal(moved, WindowOf(Menu(again)));
+    }
+
+    [SkippableFact]
+    public void A_remembered_place_off_every_monitor_is_ignored()
+    {
+        WindowRun.RequireDisplay();
+        string prefs = folder.File("prefs.json");
+        File.WriteAllText(folder.File("window.json"), """{"X":4000,"Y":-3000,"Width":450,"Height":800,"Fullscreen":false}""");
+        using var run = new WindowRun(true, prefs);
+        var (x, y, width, height) = WindowOf(Menu(run));
+        Assert.InRange(x, 0, 1280 - width);
+        Assert.InRange(y, 0, 1024 - height);
+        run.Quit();
     }
 }

@@ -84,14 +84,19 @@ internal sealed class WindowInput(Engine engine, X11RawButtons? rawButtons) : ID
 
     private void ReadKeys()
     {
+        // A key pressed together with a modifier may arrive in one poll with the modifier's release,
+        // so a modifier pressed earlier in the same poll counts as held.
+        bool alt = false, control = false, shift = false;
         for (var key = (KeyboardKey)Rl.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Rl.GetKeyPressed())
         {
             Active = true;
-            bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+            alt |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt || Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt);
+            control |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl || Held(KeyboardKey.LeftControl, KeyboardKey.RightControl);
+            shift |= key is KeyboardKey.LeftShift or KeyboardKey.RightShift || Held(KeyboardKey.LeftShift, KeyboardKey.RightShift);
             if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
                 FullscreenAsked = true;
             else if (KeyOf(key) is { } mapped)
-                engine.Keyboard.Press(new KeyPress(mapped, Held(KeyboardKey.LeftControl, KeyboardKey.RightControl), Held(KeyboardKey.LeftShift, KeyboardKey.RightShift)));
+                engine.Keyboard.Press(new KeyPress(mapped, control, shift));
         }
         for (int typed = Rl.GetCharPressed(); typed != 0; typed = Rl.GetCharPressed())
         {
