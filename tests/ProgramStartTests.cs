@@ -12,20 +12,22 @@ public class ProgramStartTests : IDisposable
 
     private string PrefsPath => folder.File("config/prefs.json");
 
-    private ProgramRun Run(string? display, params string[] args) => ProgramRun.Start([.. args, "--prefs", PrefsPath], new Dictionary<string, string?>
+    private ProgramRun Run(string? display, string? wayland = null) => ProgramRun.Start(["--prefs", PrefsPath], new Dictionary<string, string?>
     {
         ["DISPLAY"] = display,
-        ["WAYLAND_DISPLAY"] = null,
+        ["WAYLAND_DISPLAY"] = wayland,
+        ["XDG_RUNTIME_DIR"] = folder.Path,
         ["XDG_STATE_HOME"] = StateFolder,
         ["HARFIYE_AUTOMATION"] = null,
     });
 
     [Theory]
-    [InlineData(null, "no display was found (neither DISPLAY nor WAYLAND_DISPLAY is set).")]
-    [InlineData(":4242", "the display :4242 cannot be opened.")]
-    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1(string? display, string reason)
+    [InlineData(null, null, "no display was found (neither DISPLAY nor WAYLAND_DISPLAY is set).")]
+    [InlineData(":4242", null, "the display :4242 cannot be opened.")]
+    [InlineData(null, "wayland-42", "the display wayland-42 cannot be found.")]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1(string? display, string? wayland, string reason)
     {
-        var run = Run(display);
+        var run = Run(display, wayland);
         Assert.Equal(1, run.ExitCode);
         Assert.Equal(["Harfiye cannot start: " + reason], run.Output);
         Assert.False(Directory.Exists(Path.GetDirectoryName(PrefsPath)), "nothing is written beside the save");
