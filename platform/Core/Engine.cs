@@ -144,9 +144,22 @@ public sealed class Engine
         if (position is { } at)
             copy.Rect.AnchoredPosition = at;
         Attach(copy, parent);
-        foreach (var component in copy.SelfAndDescendants().SelectMany(o => o.Components))
-            Register(component);
+        RegisterTree(copy);
         return copy;
+    }
+
+    /// <summary>The copy's components, the object's before its children's, depth-first; plain loops, as a grid makes a thousand copies at once.</summary>
+    private void RegisterTree(GameObject node)
+    {
+        // What an awakening component adds registered itself when it was made: only those of the copy are counted.
+        var components = node.Components;
+        int made = components.Count;
+        for (int i = 0; i < made; i++)
+            Register(components[i]);
+        var children = node.Children;
+        int count = children.Count;
+        for (int i = 0; i < count; i++)
+            RegisterTree(children[i]);
     }
 
     public void Destroy(GameObject target)
