@@ -12,6 +12,8 @@ namespace Harfiye.Platform.Hosting;
 /// </summary>
 internal sealed class WindowInput(Engine engine, X11RawButtons? rawButtons) : IDisposable
 {
+    private static readonly KeyboardKey[] Repeating =
+        [KeyboardKey.Backspace, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.PageUp, KeyboardKey.PageDown, KeyboardKey.Tab];
     private bool down;
     private Vector2 lastMouse = new(-1, -1);
 
@@ -98,6 +100,10 @@ internal sealed class WindowInput(Engine engine, X11RawButtons? rawButtons) : ID
             else if (KeyOf(key) is { } mapped)
                 engine.Keyboard.Press(new KeyPress(mapped, control, shift));
         }
+        // A held key repeats for the keys where that helps: taking letters back, moving, scrolling.
+        foreach (var key in Repeating)
+            if (Rl.IsKeyPressedRepeat(key) && (Active = true))
+                engine.Keyboard.Press(new KeyPress(KeyOf(key)!.Value, control || Held(KeyboardKey.LeftControl, KeyboardKey.RightControl), shift || Held(KeyboardKey.LeftShift, KeyboardKey.RightShift)));
         for (int typed = Rl.GetCharPressed(); typed != 0; typed = Rl.GetCharPressed())
         {
             Active = true;
