@@ -15,6 +15,7 @@ internal sealed class WindowInput(Engine engine, X11RawButtons? rawButtons) : ID
     private static readonly KeyboardKey[] Repeating =
         [KeyboardKey.Backspace, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.PageUp, KeyboardKey.PageDown, KeyboardKey.Tab];
     private bool down;
+    private bool altHeld, controlHeld, shiftHeld;
     private Vector2 lastMouse = new(-1, -1);
 
     /// <summary>Set when anything came in since the last look; the host then draws.</summary>
@@ -86,9 +87,10 @@ internal sealed class WindowInput(Engine engine, X11RawButtons? rawButtons) : ID
 
     private void ReadKeys()
     {
-        // A key pressed together with a modifier may arrive in one poll with the modifier's release,
-        // so a modifier pressed earlier in the same poll counts as held.
-        bool alt = false, control = false, shift = false;
+        // A key pressed with a modifier may arrive in one poll with the modifier's release, or in
+        // the poll after the one that saw the modifier go down: a modifier down at the end of the
+        // last poll, or pressed earlier in this one, counts as held.
+        bool alt = altHeld, control = controlHeld, shift = shiftHeld;
         for (var key = (KeyboardKey)Rl.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Rl.GetKeyPressed())
         {
             Active = true;
@@ -103,7 +105,10 @@ internal sealed class WindowInput(Engine engine, X11RawButtons? rawButtons) : ID
         // A held key repeats for the keys where that helps: taking letters back, moving, scrolling.
         foreach (var key in Repeating)
             if (Rl.IsKeyPressedRepeat(key) && (Active = true))
-                engine.Keyboard.Press(new KeyPress(KeyOf(key)!.Value, control || Held(KeyboardKey.LeftControl, KeyboardKey.RightControl), shift || Held(KeyboardKey.LeftShift, KeyboardKey.RightShift)));
+                engine.Keyboard.Press(new KeyPress(KeyOf(key)!.Value, control, shift));
+        altHeld = Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt);
+        controlHeld = Held(KeyboardKey.LeftControl, KeyboardKey.RightControl);
+        shiftHeld = Held(KeyboardKey.LeftShift, KeyboardKey.RightShift);
         for (int typed = Rl.GetCharPressed(); typed != 0; typed = Rl.GetCharPressed())
         {
             Active = true;
