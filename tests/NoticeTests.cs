@@ -117,6 +117,21 @@ public class NoticeTests
         Assert.True(run.Host.Find("ZelvoPanel").ActiveInHierarchy);
     }
 
+    [Fact]
+    public void Sound_that_stopped_is_told_in_the_puzzle_too_and_play_goes_on()
+    {
+        using var run = new GameRun();
+        run.Open(0);
+        Assert.False(Showing(run));
+        run.Host.Audio.LoseDevice();
+        run.Host.Step();
+        Assert.Equal("SES KESİLDİ", Shown(run, "NoticeTitle"));
+        Assert.Equal("SES SUNUCUSU KAPANDI; OYUN SESSİZ DEVAM EDİYOR. SESİ GERİ ALMAK İÇİN OYUNU YENİDEN BAŞLAT.", Shown(run, "NoticeText"));
+        run.Host.TapAt(new(60, 60));
+        Assert.False(Showing(run));
+        Assert.Equal("Game", run.Engine.Scenes.ActiveName);
+    }
+
     [Theory]
     [InlineData("/bin/false", true)]
     [InlineData("/bin/true", false)]

@@ -39,6 +39,17 @@ public class PlaybackWatchTests
     }
 
     [Fact]
+    public void A_sound_that_came_to_its_end_shows_the_device_plays()
+    {
+        var watch = new PlaybackWatch();
+        Assert.Equal(-1, FirstStall(watch, 0.03f, Enumerable.Repeat(0f, 100), 0.08f));
+        watch.Ended();
+        watch.Reset();
+        // A click of 80 ms that never ends: it may stand for its length and a second, 37 frames after the first.
+        Assert.Equal(37, FirstStall(watch, 0.03f, Enumerable.Repeat(0f, 100), 0.08f));
+    }
+
+    [Fact]
     public void A_reset_forgets_the_standing_time_but_not_that_the_device_played()
     {
         var watch = new PlaybackWatch();

@@ -201,27 +201,65 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"paused at {before / (double)Rate:0.000} s of the music for {(resumed - paused) / (double)Rate:0.00} s, went on at {(after - 64) / (double)Rate:0.000} s");
     }
 
-    [SkippableFact]
-    public void When_the_sound_server_goes_away_the_game_says_so_once_plays_on_silent_and_exits_quickly()
+    private const string LostNotice = "The sound server went away; the game runs silent.";
+    private const string UnclosedNotice = "The sound device did not close; the sound server has probably gone away. The game ends without it.";
+
+    [SkippableTheory]
+    // The menu's music stops moving on: the game notices, says so once and plays on silent.
+    [InlineData("music in the menu", LostNotice)]
+    // Nothing plays when the server goes; the next sound, a tile's click, never ends, and that tells.
+    [InlineData("a click in a quiet puzzle", LostNotice)]
+    // Nothing plays and nothing more is played: the device cannot close, and the game ends without it.
+    [InlineData("a quiet puzzle", UnclosedNotice)]
+    public void When_the_sound_server_goes_away_the_game_plays_on_silent_says_so_once_and_exits_quickly(string situation, string notice)
     {
         using var server = StartServer();
-        using var run = new WindowRun(server.Environment, false, Prefs);
-        var menu = run.WaitFor(InMenu);
+        bool inMenu = situation == "music in the menu";
+        using var run = new WindowRun(server.Environment, false, Prefs, inMenu ? [] : ["--level", "1"]);
+        var state = run.WaitFor(inMenu ? InMenu : InPuzzle);
         using (var recording = server.Record())
-            Assert.True(Listening.Rms(recording.Listen(1)) > 0.008, "the menu's music plays");
+        {
+            var heard = recording.Listen(2.5);
+            Assert.True(Listening.Rms(heard) > 0.008, "the game is heard");
+            Assert.Equal(inMenu, Listening.Rms(heard.AsSpan(heard.Length - Rate / 2)) > Listening.Silence);
+        }
         server.Kill();
-        const string notice = "The sound server went away; the game runs silent.";
+        // The game goes on: a click that plays a sound still does its work.
+        if (inMenu)
+        {
+            WaitForLine(run, notice);
+            state = Dismiss(run);
+            run.Click(state, Named(state, "SettingsButton")!.Value);
+            run.WaitFor(s => Named(s, "SoundToogle") is not null);
+        }
+        else if (situation == "a click in a quiet puzzle")
+        {
+            run.Click(state, Boxes(state).First(b => b.GetProperty("text").GetString() == "O"));
+            run.WaitFor(s => Text(Slots(s)[0]) == "O");
+            WaitForLine(run, notice);
+            Dismiss(run);
+        }
         var clock = Stopwatch.StartNew();
-        while (!run.Output.Contains(notice) && clock.Elapsed.TotalSeconds < 10)
-            Thread.Sleep(100);
-        Assert.Contains(notice, run.Output);
-        // The game goes on: a click that plays a sound still opens the settings.
-        run.Click(menu, Named(menu, "SettingsButton")!.Value);
-        run.WaitFor(s => Named(s, "SoundToogle") is not null);
-        clock.Restart();
         Quits(run);
         Assert.True(clock.Elapsed.TotalSeconds < 5, $"the exit took {clock.Elapsed.TotalSeconds:0.0} s");
         Assert.Single(run.Output, line => line == notice);
+        Assert.DoesNotContain(inMenu || situation != "a quiet puzzle" ? UnclosedNotice : LostNotice, run.Output);
+    }
+
+    /// <summary>Waits for the card that tells the sound stopped, and closes it; returns the state behind it.</summary>
+    private static JsonElement Dismiss(WindowRun run)
+    {
+        var card = run.WaitFor(s => TextOf(s, "NoticeTitle") == "SES KESİLDİ");
+        run.Click(card, Named(card, "NoticeOk")!.Value);
+        return run.WaitFor(s => TextOf(s, "NoticeTitle") is null);
+    }
+
+    private static void WaitForLine(WindowRun run, string line)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!run.Output.Contains(line) && clock.Elapsed.TotalSeconds < 10)
+            Thread.Sleep(50);
+        Assert.Contains(line, run.Output);
     }
 
     /// <summary>Quits the game as a player would, and expects a clean exit.</summary>
@@ -282,9 +320,10 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         int start = Math.Max(0, onset - Rate / 50);
         var likeness = Listening.Likeness(heard[start..Math.Min(heard.Length, start + 2 * Rate)], Rate, Effects.Value);
         output.WriteLine(string.Join(", ", likeness.Select(p => $"{p.Key} {p.Value:0.00}")));
-        var (clip, score) = likeness.MaxBy(p => p.Value);
-        Assert.True(score > 0.7, $"the sound heard matches {clip} only by {score:0.00}");
-        return clip;
+        var ranked = likeness.OrderByDescending(p => p.Value).ToList();
+        // A match stands out: half alike or better, and half as alike again as the next clip.
+        Assert.True(ranked[0].Value > 0.5 && ranked[0].Value > 1.5 * ranked[1].Value, $"no clip stands out: {string.Join(", ", ranked)}");
+        return ranked[0].Key;
     }
 
     private static readonly Lazy<Dictionary<string, float[]>> Effects = new(() => new[]

@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 
 namespace Harfiye.Menu;
 
-/// <summary>What the notice card says, in the game's Turkish, for each trouble with the save and for a link that did not open.</summary>
+/// <summary>What the notice card says, in the game's Turkish, for each trouble with the save, a link that did not open and lost sound.</summary>
 public static partial class NoticeTexts
 {
     public const string Button = "TAMAM";
@@ -20,6 +20,10 @@ public static partial class NoticeTexts
         _ =>
             ("HARFİYE ZATEN AÇIK", "OYUN AYNI KAYITLA BAŞKA BİR PENCEREDE ÇALIŞIYOR. BU PENCERE HİÇBİR ŞEY KAYDETMEDEN KAPANACAK."),
     };
+
+    /// <summary>The sound server went away while the game played: it goes on silent until the next start.</summary>
+    public static readonly (string Title, string Text) SoundLost =
+        ("SES KESİLDİ", "SES SUNUCUSU KAPANDI; OYUN SESSİZ DEVAM EDİYOR. SESİ GERİ ALMAK İÇİN OYUNU YENİDEN BAŞLAT.");
 
     /// <summary>The address on lines of its own, broken only after a slash, so that it can be typed by hand as it is.</summary>
     public static (string Title, string Text) ForLink(string url) =>

@@ -4,8 +4,8 @@ namespace Harfiye.Scenes;
 
 /// <summary>
 /// The notice card over whichever scene shows: a title, a sentence or two and TAMAM. Any tap closes it, so it
-/// never holds play up for longer than a tap; notices met meanwhile wait their turn. It tells the save's troubles
-/// and links that did not open, lives above every scene for the whole run, and leaves the console lines as they are.
+/// never holds play up for longer than a tap; notices met meanwhile wait their turn. It tells the save's troubles,
+/// links that did not open and sound that stopped, lives above every scene for the whole run, and leaves the console lines as they are.
 /// </summary>
 public sealed class NoticeBoard : Component
 {
@@ -47,6 +47,7 @@ public sealed class NoticeBoard : Component
             var (heading, body) = NoticeTexts.ForLink(url);
             Tell(new Notice(heading, body));
         };
+        Engine.Audio.DeviceLost += () => Tell(new Notice(NoticeTexts.SoundLost.Title, NoticeTexts.SoundLost.Text));
     }
 
     protected override void Update()

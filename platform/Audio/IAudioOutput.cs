@@ -10,4 +10,7 @@ public interface IAudioOutput
     void Stop(AudioSource source);
 
     bool IsPlaying(AudioSource source);
+
+    /// <summary>Raised once, on the main thread, when the sound device stops playing; the game runs silent after it.</summary>
+    event Action? DeviceLost;
 }

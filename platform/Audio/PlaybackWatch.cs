@@ -3,7 +3,7 @@ namespace Harfiye.Platform.Audio;
 /// <summary>
 /// Tells that the sound device stopped playing although it still reports ready, as it does when the sound server
 /// goes away: what plays makes no more progress. A device takes a moment to start, so only one that has been
-/// seen to play can stall. Only the time between frames counts, at most a tenth of a second each, so a long
+/// seen to play (a stream moved on, or a sound came to its end) can stall. Only the time between frames counts, at most a tenth of a second each, so a long
 /// frame or a paused game is never taken for a stall.
 /// </summary>
 public sealed class PlaybackWatch
@@ -33,6 +33,9 @@ public sealed class PlaybackWatch
         still += Math.Min(step, LongestStep);
         return played && still > allowed + Patience;
     }
+
+    /// <summary>A sound came to its end by itself: the device plays.</summary>
+    public void Ended() => played = true;
 
     /// <summary>Starts afresh: nothing plays, or a new clip began.</summary>
     public void Reset()

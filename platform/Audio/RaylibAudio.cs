@@ -19,9 +19,12 @@ internal sealed class RaylibAudio(string assetsFolder, TextWriter log) : IAudioO
     private readonly PlaybackWatch watch = new();
     private long lastPump = Stopwatch.GetTimestamp();
     private int refills;
+    private bool paused;
 
     /// <summary>True once the device stopped playing; nothing is sent to it after that.</summary>
     public bool Lost { get; private set; }
+
+    public event Action? DeviceLost;
 
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {
@@ -71,7 +74,14 @@ internal sealed class RaylibAudio(string assetsFolder, TextWriter log) : IAudioO
                 refills++;
             if (sound.Streamed)
                 Raylib.UpdateMusicStream(sound.Music);
-            if (watched || !IsPlaying(sound))
+            if (!IsPlaying(sound))
+            {
+                // Held sounds are not playing either, but only one that played to its end tells anything.
+                if (!paused)
+                    watch.Ended();
+                continue;
+            }
+            if (watched)
                 continue;
             watched = true;
             if (sound.Streamed ? watch.Stalled(step, refills, 0) : watch.Stalled(step, 0, sound.Seconds))
@@ -87,6 +97,7 @@ internal sealed class RaylibAudio(string assetsFolder, TextWriter log) : IAudioO
     /// <summary>Holds whatever plays where it is, as while the window is minimised.</summary>
     public void Pause()
     {
+        paused = true;
         foreach (var sound in playing.Values)
         {
             if (sound.Streamed)
@@ -99,6 +110,7 @@ internal sealed class RaylibAudio(string assetsFolder, TextWriter log) : IAudioO
     /// <summary>Plays on from where <see cref="Pause"/> held it.</summary>
     public void Resume()
     {
+        paused = false;
         foreach (var sound in playing.Values)
         {
             if (sound.Streamed)
@@ -110,7 +122,8 @@ internal sealed class RaylibAudio(string assetsFolder, TextWriter log) : IAudioO
 
     /// <summary>
     /// Frees the clips and closes the device, unless the device was lost: closing it then waits for a server
-    /// that is gone, for many seconds, and the process is about to end anyway.
+    /// that is gone, for many seconds, and the process is about to end anyway. A server that went away while
+    /// nothing played was not noticed, so the close gets a second and a half before the game ends without it.
     /// </summary>
     public void Close()
     {
@@ -123,7 +136,10 @@ internal sealed class RaylibAudio(string assetsFolder, TextWriter log) : IAudioO
         streams.Clear();
         effects.Clear();
         playing.Clear();
-        Raylib.CloseAudioDevice();
+        var closing = new Thread(Raylib.CloseAudioDevice) { IsBackground = true, Name = "Closing the sound device" };
+        closing.Start();
+        if (!closing.Join(TimeSpan.FromSeconds(1.5)))
+            log.WriteLine("The sound device did not close; the sound server has probably gone away. The game ends without it.");
     }
 
     private static bool IsPlaying(Playing sound) =>
@@ -134,6 +150,7 @@ internal sealed class RaylibAudio(string assetsFolder, TextWriter log) : IAudioO
         Lost = true;
         playing.Clear();
         log.WriteLine(LostNotice);
+        DeviceLost?.Invoke();
     }
 
     private void PlayStream(AudioSource source, AudioClip clip, float volume)

@@ -7,6 +7,11 @@ public sealed class RecordingAudio : IAudioOutput
 
     public List<(AudioClip Clip, bool Loop, float Volume)> Played { get; } = [];
 
+    public event Action? DeviceLost;
+
+    /// <summary>Acts out a sound device that stopped playing, as a sound server that went away leaves it.</summary>
+    public void LoseDevice() => DeviceLost?.Invoke();
+
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {
         Played.Add((clip, loop, volume));
