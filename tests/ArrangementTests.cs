@@ -87,6 +87,33 @@ public class ArrangementTests
         }
     }
 
+    [Theory]
+    [InlineData(800, 1400)]
+    [InlineData(1600, 900)]
+    public void The_cursor_ring_stays_clear_of_the_neighbouring_slots_at_every_answer_length(int width, int height)
+    {
+        using var run = new GameRun();
+        run.Host.Resize(width, height);
+        foreach (int level in LevelsByLength)
+        {
+            var slots = run.Open(level).AnsweredLetters;
+            for (int i = 0; i < slots.Length; i++)
+            {
+                // The outline is drawn outside the marker's rectangle.
+                var marker = slots[i].SelfAndDescendants().Single(o => o.Name == "Marker");
+                float outline = marker.Require<Image>().Outline;
+                var rect = marker.WorldRect;
+                var ring = new CanvasRect(rect.X - outline, rect.Y - outline, rect.Width + 2 * outline, rect.Height + 2 * outline);
+                foreach (int j in new[] { i - 1, i + 1 }.Where(j => j >= 0 && j < slots.Length))
+                {
+                    var overlap = ring.Intersect(slots[j].WorldRect);
+                    Assert.True(overlap.Width * overlap.Height <= 0, $"level {level + 1}: the ring of slot {i} at {ring} covers slot {j} at {slots[j].WorldRect}");
+                }
+            }
+            Press(run, "BackButton");
+        }
+    }
+
     /// <summary>Wide: the clue card on the left half, the row, the pool and the three buttons on the right half. Tall: one column.</summary>
     private static void AssertArranged(GameRun run, bool wide)
     {

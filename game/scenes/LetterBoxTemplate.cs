@@ -9,8 +9,10 @@ public static class LetterBoxTemplate
         var box = Engine.CreateTemplate("LetterBox");
         box.AddComponent(new Image { Color = GameManager.Open, Radius = 16, Shadow = 5 });
         var marker = engine.Create("Marker", box);
-        marker.Rect.Stretch(-5, -5, -5, -5);
-        marker.AddComponent(new Image { Color = Theme.Cursor.WithAlpha(0), Radius = 20, Outline = 6, CatchesTaps = false });
+        // The outline is drawn outside this rectangle: the ring lies over the box's edge and reaches 1 beyond it, so
+        // it stays clear of the next slot when a long answer leaves only 2 between slots.
+        marker.Rect.Stretch(7, 7, 7, 7);
+        marker.AddComponent(new Image { Color = Theme.Cursor.WithAlpha(0), Radius = 9, Outline = 8, CatchesTaps = false });
         var letter = engine.Create("Letter", box);
         letter.Rect.Stretch(2, 4, 2, 0);
         letter.AddComponent(new Text { FontSize = 64, MinFontSize = 20, Color = Theme.Ink });
