@@ -13,7 +13,7 @@ public class GameBenchmarks
     private HeadlessHost host = null!;
     private MenuManager menu = null!;
     private Renderer renderer = null!;
-    private string prefs = null!;
+    private string? prefs;
     private ScreenMapping mapping;
 
     [GlobalSetup(Targets = [nameof(BuildFullGrid), nameof(MenuFrameWithFullGrid)])]
@@ -43,8 +43,13 @@ public class GameBenchmarks
         host.Advance(0.2);
     }
 
+    /// <summary>Reading the bank has no run, so no preferences file either.</summary>
     [GlobalCleanup]
-    public void Cleanup() => File.Delete(prefs);
+    public void Cleanup()
+    {
+        if (prefs is not null)
+            File.Delete(prefs);
+    }
 
     [Benchmark]
     public int ReadBank() => QuestionBank.Load().Count;

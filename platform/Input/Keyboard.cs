@@ -25,15 +25,19 @@ public sealed class Keyboard
 
     internal void Dispatch()
     {
+        // The handling apart: the listeners' closure over the event would otherwise be made every frame.
         while (events.TryDequeue(out var e))
-        {
-            if (e.Typed != '\0')
-                Listeners().ForEach(l => l.OnCharacter(e.Typed));
-            else if (e.Press.Key == Key.Escape && engine.Ads.IsShowing)
-                engine.Back();
-            else if (!Focus.Take(e.Press) && !Scroll(e.Press.Key) && !Shortcut(e.Press))
-                Listeners().ForEach(l => l.OnKey(e.Press));
-        }
+            Handle(e.Typed, e.Press);
+    }
+
+    private void Handle(char typed, KeyPress press)
+    {
+        if (typed != '\0')
+            Listeners().ForEach(l => l.OnCharacter(typed));
+        else if (press.Key == Key.Escape && engine.Ads.IsShowing)
+            engine.Back();
+        else if (!Focus.Take(press) && !Scroll(press.Key) && !Shortcut(press))
+            Listeners().ForEach(l => l.OnKey(press));
     }
 
     private List<IKeyListener> Listeners() =>
