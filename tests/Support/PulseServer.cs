@@ -5,7 +5,8 @@ namespace Harfiye.Tests.Support;
 /// <summary>
 /// A private PulseAudio server with one null sink, whose monitor the tests record: the game plays into it as it
 /// would into speakers. Its runtime folder lives in the test's temporary folder, and the daemon is a child
-/// process that dies with the fixture. Without PulseAudio the listening tests are skipped, except in CI.
+/// process that dies with the fixture, or by itself a minute after its last client left should the test run
+/// be killed first. Without PulseAudio the listening tests are skipped, except in CI.
 /// </summary>
 public sealed class PulseServer : IDisposable
 {
@@ -22,7 +23,7 @@ public sealed class PulseServer : IDisposable
         var start = new ProcessStartInfo("pulseaudio") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[]
         {
-            "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no", "--disable-shm=yes", "--log-target=stderr",
+            "-n", "--daemonize=no", "--exit-idle-time=60", "--use-pid-file=no", "--disable-shm=yes", "--log-target=stderr",
             "-L", $"module-null-sink sink_name={Sink} rate=44100 channels=2",
             "-L", $"module-native-protocol-unix socket={socket} auth-anonymous=1",
         })
