@@ -98,7 +98,7 @@ public class DesktopWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void F11_fills_the_screen_and_back_and_a_restart_opens_where_the_window_was()
+    public void F11_fills_the_screen_and_back_and_a_restart_opens_where_and_as_the_window_was()
     {
         WindowRun.RequireDisplay();
         string prefs = folder.File("prefs.json");
@@ -120,7 +120,20 @@ public class DesktopWindowTests : IDisposable
             run.Quit();
         }
         using (var again = new WindowRun(true, prefs))
+        {
             Assert.Equal(moved, WindowOf(Menu(again)));
+            again.Tool("xdotool", "windowactivate", "--sync", again.WindowId());
+            again.Tool("xdotool", "key", "F11");
+            again.WaitFor(s => WindowOf(s) is { X: 0, Y: 0, Width: 1280, Height: 1024 }, 10);
+            again.Quit();
+        }
+        // Left fullscreen, the game opens fullscreen, and F11 brings back the window it had before.
+        using var third = new WindowRun(true, prefs);
+        Assert.Equal((0, 0, 1280, 1024), WindowOf(Menu(third)));
+        third.Tool("xdotool", "windowactivate", "--sync", third.WindowId());
+        third.Tool("xdotool", "key", "F11");
+        third.WaitFor(s => WindowOf(s) == moved, 10);
+        third.Quit();
     }
 
     [SkippableFact]
