@@ -114,6 +114,56 @@ public class ArrangementTests
         }
     }
 
+    [Theory]
+    [InlineData(800, 1400)]
+    [InlineData(1600, 900)]
+    public void No_text_on_a_card_runs_into_a_control_of_that_card(int width, int height)
+    {
+        using var run = new GameRun(store => store.SetInt("HighestLevel", 1035));
+        run.Host.Resize(width, height);
+        AssertCardsClear(run, "menu");
+        run.Open(0);
+        AssertCardsClear(run, "puzzle");
+    }
+
+    /// <summary>Opens each dimmed card of the scene in turn and finds every text of it clear of its controls.</summary>
+    private static void AssertCardsClear(GameRun run, string scene)
+    {
+        var covers = run.Engine.AllObjects().Where(o => o.GetComponent<Image>()?.Color == Theme.Dim).ToList();
+        Assert.True(covers.Count >= 2, scene);
+        foreach (var cover in covers)
+        {
+            // A card within a card (the reset question in the settings) is shown with the card that holds it.
+            var hidden = new List<GameObject>();
+            for (var at = cover; at is not null; at = at.Parent)
+                if (!at.ActiveSelf)
+                    hidden.Add(at);
+            hidden.ForEach(o => o.SetActive(true));
+            run.Host.Step();
+            var parts = cover.Children.SelectMany(card => card.SelfAndDescendants()).ToList();
+            var controls = parts.Where(o => o.ActiveInHierarchy && (o.GetComponent<Button>() ?? (Component?)o.GetComponent<Toggle>() ?? o.GetComponent<Slider>()) is not null).ToList();
+            var texts = parts.Where(o => o.ActiveInHierarchy && o.GetComponent<Text>() is { Content.Length: > 0 } && !controls.Any(c => IsWithin(o, c))).ToList();
+            foreach (var text in texts)
+            {
+                foreach (var control in controls)
+                {
+                    var overlap = text.WorldRect.Intersect(control.WorldRect);
+                    Assert.True(overlap.Width * overlap.Height <= 0, $"{scene}: the text {text.Name} at {text.WorldRect} runs into {control.Name} at {control.WorldRect}");
+                }
+            }
+            hidden.ForEach(o => o.SetActive(false));
+            run.Host.Step();
+        }
+    }
+
+    private static bool IsWithin(GameObject node, GameObject ancestor)
+    {
+        for (var at = node; at is not null; at = at.Parent)
+            if (at == ancestor)
+                return true;
+        return false;
+    }
+
     /// <summary>Wide: the clue card on the left half, the row, the pool and the three buttons on the right half. Tall: one column.</summary>
     private static void AssertArranged(GameRun run, bool wide)
     {

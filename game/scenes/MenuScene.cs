@@ -56,7 +56,7 @@ public static class MenuScene
 
     private static GameObject FinishedPanel(Engine engine, GameObject root, MenuManager menu)
     {
-        var card = Ui.FinishedCard(engine, root, 560, "BÜTÜN SEVİYELERİ BİTİRDİN. DİLERSEN BAŞTAN BAŞLA YA DA SEVİYELERDEN BİRİNİ YENİDEN OYNA.", 32, 150, 200);
+        var card = Ui.FinishedCard(engine, root, 600, "BÜTÜN SEVİYELERİ BİTİRDİN. DİLERSEN BAŞTAN BAŞLA YA DA SEVİYELERDEN BİRİNİ YENİDEN OYNA.", 32, 150, 180);
         var cover = card.Parent!;
         MenuButton(engine, card, menu, "FinishedRestart", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu.StartGameFromStart);
         MenuButton(engine, card, menu, "FinishedClose", new ButtonOptions("KAPAT", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
