@@ -25,6 +25,7 @@ public static class Warmup
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only what the program kept is compiled; nothing is called.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only what the program kept is compiled; nothing is called.")]
     private static void Compile(Assembly[] assemblies, int share, int shares)
     {
         int n = 0;
