@@ -15,6 +15,7 @@ internal sealed class Renderer : IDisposable
     private readonly IDrawSink sink;
     private readonly FontSet? fonts;
     private readonly ConditionalWeakTable<Text, TextFit> fits = [];
+    private readonly Occlusion occlusion = new();
     private readonly Func<int, string, float, float> unitWidth;
     private readonly Func<int, string, float, float> lineWidth;
     private ScreenMapping map;
@@ -35,6 +36,7 @@ internal sealed class Renderer : IDisposable
             fonts?.Forget();
         map = mapping;
         var canvas = new CanvasRect(0, 0, engine.CanvasSize.X, engine.CanvasSize.Y);
+        occlusion.Find(engine, canvas);
         DrawAll(engine.Roots, canvas);
         DrawAll(engine.Overlays, canvas);
         sink.EndClip();
@@ -45,17 +47,20 @@ internal sealed class Renderer : IDisposable
     private void DrawAll(IReadOnlyList<GameObject> roots, CanvasRect canvas)
     {
         for (int i = 0; i < roots.Count; i++)
-            DrawNode(roots[i], 1, canvas);
+            DrawNode(roots[i], 1, canvas, true);
     }
 
-    private void DrawNode(GameObject node, float opacity, CanvasRect clip)
+    /// <summary>Draws an object and its children; still means that neither it nor an object above it is moved or scaled.</summary>
+    private void DrawNode(GameObject node, float opacity, CanvasRect clip, bool still)
     {
         if (!node.ActiveSelf || node.IsDestroyed)
             return;
         opacity *= node.Opacity;
         bool moved = node.DrawOffset != Vector2.Zero, transformed = node.Scale != Vector2.One;
         // A lifted, pushed or scaled object is drawn away from its laid-out place, so only a still one is judged by its bounds.
-        if (opacity <= 0 || (!moved && !transformed && node.Lift == 0 && !Overlaps(node.Bounds, clip)))
+        bool here = !moved && !transformed && node.Lift == 0;
+        still &= here;
+        if (opacity <= 0 || (here && !Overlaps(node.Bounds, clip)) || (still && occlusion.Hides(node)))
             return;
         var rect = node.WorldRect.Offset(0, node.Lift);
         if (moved)
@@ -81,7 +86,7 @@ internal sealed class Renderer : IDisposable
         }
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
-            DrawNode(children[i], opacity, inner);
+            DrawNode(children[i], opacity, inner, still);
         if (node.ClipsChildren)
             sink.Clip(map.ToScreen(clip));
         if (transformed)
