@@ -48,6 +48,10 @@ internal sealed class Occlusion
         // What moves or fades is drawn away from its layout or lets the picture below show: it covers nothing, nor do its children.
         if (opacity < 1 || node.Scale != Vector2.One || node.Lift != 0 || node.DrawOffset != Vector2.Zero)
             return;
+        // Out of sight, as the grid's rows beyond its viewport: nothing there covers anything drawn.
+        var b = node.Bounds;
+        if (b.X >= clip.Right || clip.X >= b.Right || b.Y >= clip.Top || clip.Y >= b.Top)
+            return;
         if (Cover(node) is { } cover)
             covers.Add((node, cover.Intersect(clip)));
         var inner = node.ClipsChildren ? clip.Intersect(node.WorldRect) : clip;
