@@ -157,6 +157,20 @@ public class KeyboardMenuTests
     }
 
     [Fact]
+    public void The_focus_goes_with_its_control_when_a_tap_can_no_longer_reach_it()
+    {
+        using var run = new GameRun();
+        Press(run, "SettingsButton");
+        run.Host.Press(Key.Tab);
+        run.Host.Press(Key.Tab);
+        Assert.Equal("GameMusicToogle", run.Engine.Keyboard.Focus.Control!.GameObject.Name);
+        run.Host.Back();
+        run.Host.Step();
+        Assert.False(run.Host.Find("GameMusicToogle").ActiveInHierarchy);
+        Assert.Null(run.Engine.Keyboard.Focus.Control);
+    }
+
+    [Fact]
     public void Up_down_and_the_page_keys_scroll_the_level_grid()
     {
         using var run = new GameRun(seedStore: s => s.SetInt("HighestLevel", 150));

@@ -124,6 +124,7 @@ public sealed class Engine
         if (Scenes.Pending is not null)
             LoadPendingScene();
         Layout();
+        Keyboard.Focus.Follow();
     }
 
     public GameObject Create(string name, GameObject? parent = null)

@@ -16,6 +16,13 @@ public sealed class Focus
 
     public void Clear() => Control = null;
 
+    /// <summary>Drops the focus once a tap could no longer reach the control: hidden, covered or switched off.</summary>
+    internal void Follow()
+    {
+        if (Control is not null && !(Control.Enabled && engine.Pointer.Reaches(Control.GameObject)))
+            Control = null;
+    }
+
     /// <summary>Handles the key when it is the focus's to handle.</summary>
     internal bool Take(KeyPress press)
     {
@@ -24,8 +31,7 @@ public sealed class Focus
             Move(press.Shift ? -1 : 1);
             return true;
         }
-        if (Control is not null && !engine.Pointer.Reaches(Control.GameObject))
-            Control = null;
+        Follow();
         return Control switch
         {
             null => false,
