@@ -19,6 +19,9 @@ public sealed class Timers
 
     public int PendingCount => routines.Count + calls.Count;
 
+    /// <summary>Whether the last run resumed a routine or made a call: what they changed shows only after the next frame's updates.</summary>
+    internal bool Ran { get; private set; }
+
     internal Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
@@ -36,6 +39,7 @@ public sealed class Timers
     {
         // Plain loops over the lists as they stand: this runs every frame and must not allocate.
         // A routine or call started meanwhile waits for the next frame.
+        Ran = false;
         int count = routines.Count;
         for (int i = 0; i < count; i++)
         {
@@ -43,7 +47,10 @@ public sealed class Timers
             if (IsGone(routine.Owner))
                 routine.Finished = true;
             else if (clock.Time >= routine.ResumeAt)
+            {
                 Advance(routine);
+                Ran = true;
+            }
         }
         routines.RemoveAll(r => r.Finished);
 
@@ -53,7 +60,10 @@ public sealed class Timers
         calls.RemoveAll(spent);
         foreach (var call in due)
             if (!IsGone(call.Owner))
+            {
                 call.Call();
+                Ran = true;
+            }
         due.Clear();
     }
 

@@ -1,17 +1,16 @@
 namespace Harfiye.Platform.Hosting;
 
 /// <summary>
-/// Whether the picture can change without input: nothing animates, shakes, counts down or waits
+/// Whether the picture can change without input: nothing animates, shakes a control, counts down or waits
 /// to run, and no scene is about to load. Walks the shown objects without allocating.
 /// </summary>
 internal static class Stillness
 {
-    public static bool IsStill(Engine engine, WindowDevice device) =>
+    public static bool IsStill(Engine engine) =>
         engine.Timers.PendingCount == 0
         && engine.Scenes.Pending is null
         && !engine.Ads.IsShowing
         && !engine.Feedback.IsShaking
-        && device.ShakeLeft <= 0
         && !AnyRunning(engine.Roots)
         && !AnyRunning(engine.Overlays);
 

@@ -13,10 +13,10 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
     private readonly FramePacer pacer = new(options.Uncapped);
     private readonly WindowInput input = new(engine, X11RawButtons.TryOpen());
     private readonly ControlLook look = new();
+    private readonly DrawDemand demand = new();
     private readonly Automation? automation = Automation.Create(options.AutomationFolder, Console.Out);
     private WindowPlace windowed = remembered ?? WindowPlace.Current(new WindowPlace(0, 0, 0, 0, false), false);
     private bool minimised;
-    private int framesOwed = 2;
     private bool focused;
     private (int Width, int Height) size;
 
@@ -41,7 +41,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
             {
                 // Polled, a press and release that land between two looks are lost: look every
                 // millisecond, unless the raw button events catch them and the picture stands still.
-                pacer.Rest(minimised ? 10 : framesOwed > 0 || !input.HasRawButtons ? 1 : 2);
+                pacer.Rest(minimised ? 10 : demand.Owing || !input.HasRawButtons ? 1 : 2);
                 continue;
             }
             Frame(map);
@@ -74,26 +74,21 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
     }
 
     /// <summary>
-    /// Draws while anything moves or came in, and one frame more once all is still; also when the
-    /// window was resized or raised, as an uncovered window may have lost its picture.
+    /// Draws as the demand asks; also when the window was resized or raised, as an uncovered window
+    /// may have lost its picture, and while the window shakes.
     /// </summary>
     private bool WantsDrawing()
     {
         var now = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         bool focus = Rl.IsWindowFocused();
-        if (input.Active || now != size || focus != focused || !Stillness.IsStill(engine, device) || automation?.HasCommands == true)
-            framesOwed = 2;
+        bool stirred = input.Active || now != size || focus != focused || device.ShakeLeft > 0 || automation?.HasCommands == true;
+        demand.Note(engine, stirred);
         input.Active = false;
         size = now;
         focused = focus;
         if (minimised)
             return false;
-        if (pacer.Uncapped)
-            return true;
-        if (framesOwed == 0)
-            return false;
-        framesOwed--;
-        return true;
+        return demand.Take() || pacer.Uncapped;
     }
 
     private void FollowMinimised()
