@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Harfiye.Tests;
 
 /// <summary>What the window shows of the game between inputs: which frames it draws and what it draws over the controls.</summary>
@@ -39,6 +41,73 @@ public class WindowLookTests
         }
         Assert.Equal(before, draws);
     }
+
+    [Theory]
+    [InlineData("notice cover", "", "none")]
+    [InlineData("notice card", "", "none")]
+    [InlineData("notice button", "NoticeOk", "lighter")]
+    [InlineData("menu button", "PlayButton", "lighter")]
+    [InlineData("tile", "tile", "shaded")]
+    [InlineData("slot", "slot", "shaded")]
+    [InlineData("held tile", "tile", "darker")]
+    public void The_pointer_marks_a_control_so_that_the_mark_shows_and_a_cover_stays_unmarked(string place, string control, string look)
+    {
+        using var run = new GameRun();
+        if (place.StartsWith("notice", StringComparison.Ordinal))
+        {
+            run.Host.Find(NoticeBoard.Name).Require<NoticeBoard>().Tell(new Notice("Başlık", "Metin"));
+            run.Host.Step(2);
+        }
+        else if (place != "menu button")
+            run.Open(0);
+        var point = place switch
+        {
+            "notice cover" => new Vector2(5, 5),
+            "notice card" => run.Host.Find("NoticeCard").WorldRect.Center,
+            "tile" or "held tile" => run.Puzzle.Letters[0].WorldRect.Center,
+            "slot" => run.Puzzle.AnsweredLetters[0].WorldRect.Center,
+            _ => run.Host.Find(control).WorldRect.Center,
+        };
+        run.Engine.Pointer.HoverAt(point);
+        if (place == "held tile")
+        {
+            run.Engine.Pointer.Press(point);
+            run.Host.Step();
+        }
+        Assert.NotNull(run.Engine.Pointer.Hovered);
+
+        var mark = ControlLook.Marked(run.Engine.Pointer);
+        string seen = mark is not { } m ? "none" : m.Colour.R > 128 ? "lighter" : m.Colour.A >= 40 ? "darker" : "shaded";
+        Assert.Equal(look, seen);
+        if (mark is { } marked)
+        {
+            var expected = control switch
+            {
+                "tile" => run.Puzzle.Letters[0],
+                "slot" => run.Puzzle.AnsweredLetters[0],
+                _ => run.Host.Find(control),
+            };
+            Assert.Same(expected, marked.Control.GameObject);
+        }
+    }
+
+    [Fact]
+    public void The_focus_ring_stays_clear_of_the_neighbouring_tiles_and_slots()
+    {
+        using var run = new GameRun();
+        run.Open(0);
+        foreach (var row in new[] { run.Puzzle.Letters, run.Puzzle.AnsweredLetters })
+        {
+            foreach (var box in row)
+            {
+                var ring = ControlLook.RingArea(box);
+                Assert.All(row.Where(other => other != box), other => Assert.False(Overlap(ring, other.WorldRect), $"{box.Name} rings over {other.Name}"));
+            }
+        }
+    }
+
+    private static bool Overlap(CanvasRect a, CanvasRect b) =>
+        a.X < b.Right && b.X < a.Right && a.Y < b.Top && b.Y < a.Top;
 
     private static int Ghosts(GameRun run) => run.Puzzle.Letters.Count(t => t.Opacity < 1);
 }

@@ -69,7 +69,7 @@ public sealed class NoticeBoard : Component
         var card = Ui.Dialog(engine, root, "NoticePanel", "NoticeCard", new Vector2(640, 580));
         cover = card.Parent!;
         // A tap anywhere closes the card, as TAMAM does.
-        cover.AddComponent<Button>().AddListener(Close);
+        cover.AddComponent(new Button { Plain = true }).AddListener(Close);
         title = Ui.Heading(engine, card, "NoticeTitle", "", 46, Theme.Coral, 45);
         text = Ui.Paragraph(engine, card, "NoticeText", "", 32, 125, 280);
         var ok = Ui.Button(engine, card, "NoticeOk", new ButtonOptions(NoticeTexts.Button, Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 45), Size = new(260, 90) }, Close);

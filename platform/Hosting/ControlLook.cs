@@ -7,12 +7,18 @@ namespace Harfiye.Platform.Hosting;
 
 /// <summary>
 /// Draws over the scene what the pointer and the keyboard point at: a control under the mouse a
-/// little lighter, a held one a little darker, the focused one in a ring; and shows the pointing
-/// hand over anything a tap would reach.
+/// little lighter (a light one a little darker), a held one darker, the focused one in a ring; and
+/// shows the pointing hand over anything a tap would reach. A plain button, such as a cover that
+/// any tap closes, shows none of this.
 /// </summary>
 internal sealed class ControlLook
 {
+    /// <summary>How far out of the control the ring reaches, within the gap between two tiles.</summary>
+    public const float RingReach = 6;
+
+    private const float RingGap = 1, RingBand = 3;
     private static readonly Color Lighter = new(255, 255, 255, 46);
+    private static readonly Color Shaded = new(0, 0, 0, 20);
     private static readonly Color Darker = new(0, 0, 0, 46);
     private static readonly Color Ring = new(255, 255, 255, 255);
     private static readonly Color RingEdge = new(30, 34, 60, 255);
@@ -20,15 +26,31 @@ internal sealed class ControlLook
 
     public void Draw(Engine engine, ScreenMapping map)
     {
-        var held = engine.Pointer.Held;
-        if (held is not null)
-            Tint(held.GameObject, map, Darker);
-        else if (engine.Pointer.Hovered is { } hovered)
-            Tint(hovered.GameObject, map, Lighter);
+        if (Marked(engine.Pointer) is { } mark)
+            Tint(mark.Control.GameObject, map, mark.Colour);
         if (engine.Keyboard.Focus.Control is { } focused)
             DrawRing(focused.GameObject, map);
-        ShowCursor(engine.Pointer.Hovered is null ? MouseCursor.Default : MouseCursor.PointingHand);
+        ShowCursor(engine.Pointer.Hovered is { } hovered && Shows(hovered) ? MouseCursor.PointingHand : MouseCursor.Default);
     }
+
+    /// <summary>The control the pointer marks and its tint: the held one, or else the hovered one.</summary>
+    internal static (Component Control, Color Colour)? Marked(Pointer pointer)
+    {
+        if (pointer.Held is { } held)
+            return Shows(held) ? (held, Darker) : null;
+        if (pointer.Hovered is { } hovered && Shows(hovered))
+            return (hovered, IsLight(hovered.GameObject) ? Shaded : Lighter);
+        return null;
+    }
+
+    /// <summary>The area the focus ring covers around the control.</summary>
+    internal static CanvasRect RingArea(GameObject control) => Grown(Drawn(control), RingReach);
+
+    private static bool Shows(Component control) => control is not Button { Plain: true };
+
+    /// <summary>White on a light control changes nothing to see, so a light one is shaded instead.</summary>
+    private static bool IsLight(GameObject control) =>
+        control.GetComponent<Image>()?.Color is { } c && (299 * c.R + 587 * c.G + 114 * c.B) / 1000 > 200;
 
     private void ShowCursor(MouseCursor wanted)
     {
@@ -50,15 +72,20 @@ internal sealed class ControlLook
             Rl.DrawRectangleRounded(r, Roundness(r, (image?.Radius ?? 0) * map.Scale), 16, colour);
     }
 
+    /// <summary>A white band just off the control's edge with a dark edge round it, so it shows on light and dark alike.</summary>
     private static void DrawRing(GameObject control, ScreenMapping map)
     {
         var rect = Drawn(control);
-        float radius = (control.GetComponent<Image>()?.Radius ?? 0) + 10;
-        var outer = map.ToScreen(new CanvasRect(rect.X - 12, rect.Y - 12, rect.Width + 24, rect.Height + 24));
-        var inner = map.ToScreen(new CanvasRect(rect.X - 7, rect.Y - 7, rect.Width + 14, rect.Height + 14));
-        Rl.DrawRectangleRoundedLinesEx(outer, Roundness(outer, (radius + 5) * map.Scale), 16, 3 * map.Scale, RingEdge);
-        Rl.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radius * map.Scale), 16, 5 * map.Scale, Ring);
+        float radius = control.GetComponent<Image>()?.Radius ?? 0;
+        float edge = RingReach - RingGap - RingBand;
+        // Raylib draws an outline outside the box it is given.
+        var inner = map.ToScreen(Grown(rect, RingGap));
+        var outer = map.ToScreen(Grown(rect, RingGap + RingBand));
+        Rl.DrawRectangleRoundedLinesEx(inner, Roundness(inner, (radius + RingGap) * map.Scale), 16, RingBand * map.Scale, Ring);
+        Rl.DrawRectangleRoundedLinesEx(outer, Roundness(outer, (radius + RingGap + RingBand) * map.Scale), 16, edge * map.Scale, RingEdge);
     }
+
+    private static CanvasRect Grown(CanvasRect rect, float by) => new(rect.X - by, rect.Y - by, rect.Width + 2 * by, rect.Height + 2 * by);
 
     private static CanvasRect Drawn(GameObject control) =>
         control.WorldRect.Offset(control.DrawOffset.X, control.Lift + control.DrawOffset.Y);

@@ -63,14 +63,27 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
         FollowMinimised();
         engine.Step(step);
         device.Tick(step);
-        if (!minimised && map.Scale > 0)
-            engine.Pointer.HoverAt(map.ToCanvas(Rl.GetMousePosition()));
+        Hover(map);
         if (WantsDrawing())
         {
             Draw(Shaken(map));
             input.Read(map);
         }
         automation?.Tick(engine, map, device);
+    }
+
+    /// <summary>Follows the mouse for the hover look; a change of what is under it is drawn as input is.</summary>
+    private void Hover(ScreenMapping map)
+    {
+        if (minimised || map.Scale <= 0)
+            return;
+        var before = engine.Pointer.Hovered;
+        if (Rl.IsCursorOnScreen())
+            engine.Pointer.HoverAt(map.ToCanvas(Rl.GetMousePosition()));
+        else
+            engine.Pointer.HoverNowhere();
+        if (engine.Pointer.Hovered != before)
+            input.Active = true;
     }
 
     /// <summary>

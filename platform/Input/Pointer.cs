@@ -27,6 +27,9 @@ public sealed class Pointer
     /// <summary>Where the mouse is, pressed or not; only the look follows it, taps do not.</summary>
     public void HoverAt(Vector2 at) => Hovered = ControlAt<Component>(at) is { } control and not ScrollView ? control : null;
 
+    /// <summary>The mouse left the window: nothing is under it.</summary>
+    public void HoverNowhere() => Hovered = null;
+
     /// <summary>True when a tap at the object's drawn centre lands on it or on something inside it.</summary>
     public bool Reaches(GameObject target)
     {

@@ -7,6 +7,9 @@ public sealed class Button : Component
 
     public int HandlerCount => handlers.Count;
 
+    /// <summary>A plain button shows no hover or press look, as a cover that any tap closes must not tint the screen.</summary>
+    public bool Plain { get; init; }
+
     public void AddListener(Action handler) => handlers.Add(handler);
 
     public void RemoveAllListeners() => handlers.Clear();
