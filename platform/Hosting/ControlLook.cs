@@ -16,7 +16,7 @@ internal sealed class ControlLook
     /// <summary>How far out of the control the ring reaches, within the gap between two tiles.</summary>
     public const float RingReach = 6;
 
-    private const float RingGap = 1, RingBand = 3;
+    private const float RingBand = 3;
     private static readonly Color Lighter = new(255, 255, 255, 46);
     private static readonly Color Shaded = new(0, 0, 0, 20);
     private static readonly Color Darker = new(0, 0, 0, 46);
@@ -72,17 +72,16 @@ internal sealed class ControlLook
             Rl.DrawRectangleRounded(r, Roundness(r, (image?.Radius ?? 0) * map.Scale), 16, colour);
     }
 
-    /// <summary>A white band just off the control's edge with a dark edge round it, so it shows on light and dark alike.</summary>
+    /// <summary>A dark band hugging the control with a white one round it, so it shows on light and dark alike.</summary>
     private static void DrawRing(GameObject control, ScreenMapping map)
     {
         var rect = Drawn(control);
         float radius = control.GetComponent<Image>()?.Radius ?? 0;
-        float edge = RingReach - RingGap - RingBand;
         // Raylib draws an outline outside the box it is given.
-        var inner = map.ToScreen(Grown(rect, RingGap));
-        var outer = map.ToScreen(Grown(rect, RingGap + RingBand));
-        Rl.DrawRectangleRoundedLinesEx(inner, Roundness(inner, (radius + RingGap) * map.Scale), 16, RingBand * map.Scale, Ring);
-        Rl.DrawRectangleRoundedLinesEx(outer, Roundness(outer, (radius + RingGap + RingBand) * map.Scale), 16, edge * map.Scale, RingEdge);
+        var inner = map.ToScreen(rect);
+        var outer = map.ToScreen(Grown(rect, RingBand));
+        Rl.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radius * map.Scale), 16, RingBand * map.Scale, RingEdge);
+        Rl.DrawRectangleRoundedLinesEx(outer, Roundness(outer, (radius + RingBand) * map.Scale), 16, (RingReach - RingBand) * map.Scale, Ring);
     }
 
     private static CanvasRect Grown(CanvasRect rect, float by) => new(rect.X - by, rect.Y - by, rect.Width + 2 * by, rect.Height + 2 * by);
