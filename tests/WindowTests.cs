@@ -77,11 +77,8 @@ public class WindowTests : IDisposable
     [SkippableFact]
     public void A_damaged_save_is_told_on_screen_at_start_and_one_click_closes_the_notice()
     {
-        WindowRun.RequireDisplay();
-        string prefs = folder.File("prefs.json");
-        File.WriteAllText(prefs, "{ \"HighestLevel\": 7, \"Tot");
-        using var run = new WindowRun(prefs);
-        var state = run.WaitFor(s => WindowRun.Named(s, "NoticeOk") is not null);
+        var (run, state) = OnNotice("{ \"HighestLevel\": 7, \"Tot");
+        using var _ = run;
         Assert.Equal("KAYIT OKUNAMADI", WindowRun.TextOf(state, "NoticeTitle"));
         string kept = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.unreadable-*"));
         Assert.Contains(Path.GetFileName(kept), WindowRun.TextOf(state, "NoticeText"), StringComparison.Ordinal);
@@ -98,6 +95,42 @@ public class WindowTests : IDisposable
         Assert.Null(WindowRun.Named(menu, "NoticeOk"));
         Assert.Contains(run.Output, line => line.Contains("could not be read", StringComparison.Ordinal));
         run.Quit();
+    }
+
+    [SkippableFact]
+    public void The_hover_look_shows_on_a_button_leaves_with_the_mouse_and_never_tints_a_notice_cover()
+    {
+        var (run, state) = OnNotice("{ \"Tot");
+        using var _ = run;
+        var window = state.GetProperty("window");
+        var ok = WindowRun.Named(state, "NoticeOk")!.Value;
+        int left = window.GetProperty("x").GetInt32(), top = window.GetProperty("y").GetInt32();
+        (int X, int Y) button = (ok.GetProperty("x").GetInt32(), ok.GetProperty("y").GetInt32() - 20), cover = (12, 12);
+        (byte R, byte G, byte B) At(string name, (int X, int Y) mouse, (int X, int Y) pixel)
+        {
+            run.Tool("xdotool", "mousemove", "--sync", mouse.X.ToString(), mouse.Y.ToString());
+            return run.Shot(folder.File(name))[pixel.X, pixel.Y];
+        }
+
+        // The mouse starts outside the window, so nothing is hovered.
+        var away = (left + window.GetProperty("width").GetInt32() + 40, top + 40);
+        var plainButton = At("plain.png", away, button);
+        var plainCover = At("cover-away.png", away, cover);
+        Assert.Equal(plainCover, At("cover-hovered.png", (left + cover.X, top + cover.Y), cover));
+        var hovered = At("button-hovered.png", (left + button.X, top + button.Y), button);
+        Assert.True(hovered.R > plainButton.R + 10, $"TAMAM is lighter under the mouse: {hovered} against {plainButton}");
+        Assert.Equal(plainButton, At("button-left.png", away, button));
+        run.Quit();
+    }
+
+    /// <summary>Starts the game on a damaged save and waits for the notice that tells of it.</summary>
+    private (WindowRun Run, JsonElement State) OnNotice(string save)
+    {
+        WindowRun.RequireDisplay();
+        string prefs = folder.File("prefs.json");
+        File.WriteAllText(prefs, save);
+        var run = new WindowRun(prefs);
+        return (run, run.WaitFor(s => WindowRun.Named(s, "NoticeOk") is not null));
     }
 
     private static bool IsBackdrop((byte R, byte G, byte B) c) =>
