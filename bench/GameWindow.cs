@@ -12,10 +12,10 @@ public static class GameWindow
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         string prefs = Path.Combine(Path.GetTempPath(), $"harfiye-frames-{Environment.ProcessId}.json");
         File.Delete(prefs);
-        using var store = PreferencesStore.Open(prefs, Console.Out);
+        var opening = PreferencesStore.OpenAhead(prefs, Console.Out);
         var options = new WindowOptions(
             Title: "Harfiye",
-            Preferences: store,
+            Preferences: opening,
             AssetsFolder: assets,
             RegularFont: Path.Combine(assets, GameAssets.RegularFont),
             BoldFont: Path.Combine(assets, GameAssets.BoldFont),
@@ -35,6 +35,7 @@ public static class GameWindow
         }
         finally
         {
+            opening.GetAwaiter().GetResult().Dispose();
             File.Delete(prefs);
         }
     }

@@ -36,11 +36,12 @@ static int Play(GameOptions options)
         return 1;
     }
     // The save's lock comes before anything else touches its folder; a second copy writes nothing and leaves with 1.
-    using var store = PreferencesStore.Open(options.PreferencesPath ?? GameOptions.DefaultPreferencesPath, Console.Out);
+    // The rest of the store's opening runs while the window opens; the host waits for it before the first scene.
+    var opening = PreferencesStore.OpenAhead(options.PreferencesPath ?? GameOptions.DefaultPreferencesPath, Console.Out);
     string assets = Path.Combine(AppContext.BaseDirectory, "assets");
     var window = new WindowOptions(
         Title: GameManager.WindowTitle,
-        Preferences: store,
+        Preferences: opening,
         AssetsFolder: assets,
         RegularFont: Path.Combine(assets, GameAssets.RegularFont),
         BoldFont: Path.Combine(assets, GameAssets.BoldFont),
@@ -55,5 +56,6 @@ static int Play(GameOptions options)
     };
     // A second copy on the same save shows its notice over the menu, writes nothing, and leaves with 1 once it closes.
     int code = WindowHost.Run(GameAssets.Scenes, () => GameStart.Run(options.Level), window);
+    using var store = opening.GetAwaiter().GetResult();
     return store.OwnsSave ? code : 1;
 }

@@ -13,8 +13,8 @@ public static class WindowHost
     /// <summary>Opens the window and runs until it is closed; returns the process exit code.</summary>
     public static int Run(IReadOnlyList<Scene> scenes, Action startupHook, WindowOptions options)
     {
-        string placePath = WindowPlace.PathBeside(options.Preferences.Path);
-        var place = WindowPlace.Load(placePath);
+        // The store finishes opening and the window's place is read while the graphics driver opens the window.
+        var placeReading = Task.Run(async () => WindowPlace.Load(WindowPlace.PathBeside((await options.Preferences).Path)));
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimised window keeps reading input and signals, and pauses its music itself.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
@@ -24,6 +24,8 @@ public static class WindowHost
             Console.Error.WriteLine("Could not open a window: no display was found.");
             return 1;
         }
+        var store = options.Preferences.GetAwaiter().GetResult();
+        var place = placeReading.GetAwaiter().GetResult();
         Rl.SetWindowMinSize(options.Shape.MinWidth, options.Shape.MinHeight);
         if (place?.Apply() != true)
             FitToMonitor(options.Shape);
@@ -31,7 +33,6 @@ public static class WindowHost
             ShowIcon(icon);
         Rl.SetExitKey(KeyboardKey.Null);
         using var signals = new ExitSignals();
-        var store = options.Preferences;
         bool audible = OpenAudio();
         var sound = new RaylibAudio(options.AssetsFolder, Console.Out);
         var device = new WindowDevice(Console.Out);
@@ -44,7 +45,7 @@ public static class WindowHost
         signals.Closing();
         // A second copy of the game, which writes nothing to the save, leaves the window's place alone too.
         if (store.OwnsSave)
-            loop.Place.Save(placePath);
+            loop.Place.Save(WindowPlace.PathBeside(store.Path));
         loop.Dispose();
         renderer.Dispose();
         fonts.Dispose();

@@ -1,9 +1,9 @@
 namespace Harfiye.Platform.Hosting;
 
-/// <summary>What the window host needs from the game: its title, its icon, its opened store, files, window shape, font letters and colours, and what the engine needs.</summary>
+/// <summary>What the window host needs from the game: its title, its icon, its store (opening while the window opens), files, window shape, font letters and colours, and what the engine needs.</summary>
 public sealed record WindowOptions(
     string Title,
-    PreferencesStore Preferences,
+    Task<PreferencesStore> Preferences,
     string AssetsFolder,
     string RegularFont,
     string BoldFont,

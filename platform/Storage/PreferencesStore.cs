@@ -45,7 +45,16 @@ public sealed class PreferencesStore : IDisposable
     /// Opens the store at the path. First it takes the lock beside the file; a save that another copy holds is read
     /// but never written. Then it removes stale temporary files and reads the file, mending what it can.
     /// </summary>
-    public static PreferencesStore Open(string path, TextWriter log)
+    public static PreferencesStore Open(string path, TextWriter log) => TakeLock(path, log)();
+
+    /// <summary>
+    /// Takes the lock at once, before anything else touches the save's folder, and leaves the rest of
+    /// <see cref="Open"/> to a worker, so that it overlaps with slow work of the caller's such as opening a window.
+    /// </summary>
+    public static Task<PreferencesStore> OpenAhead(string path, TextWriter log) => Task.Run(TakeLock(path, log));
+
+    /// <summary>Takes the lock beside the file and returns the rest of the opening.</summary>
+    private static Func<PreferencesStore> TakeLock(string path, TextWriter log)
     {
         string full;
         try
@@ -54,15 +63,18 @@ public sealed class PreferencesStore : IDisposable
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return new PreferencesStore(path, new([], [PreferencesLoader.CannotWrite(path, $"not a usable path: {e.Message}")], false), null, true, log);
+            return () => new PreferencesStore(path, new([], [PreferencesLoader.CannotWrite(path, $"not a usable path: {e.Message}")], false), null, true, log);
         }
         var (outcome, handle) = SaveLock.Take(PreferencesFile.Target(full) + ".lock");
         if (outcome == SaveLock.Outcome.HeldElsewhere)
-            return new PreferencesStore(path, new(PreferencesLoader.Peek(full), [AlreadyRunning(path)], false), null, false, log);
+            return () => new PreferencesStore(path, new(PreferencesLoader.Peek(full), [AlreadyRunning(path)], false), null, false, log);
         // A lock that cannot even be made means a folder that cannot be written: the first save tells that, and
         // no second copy can write there either.
-        PreferencesLoader.SweepTemporaryFiles(full);
-        return new PreferencesStore(path, PreferencesLoader.Load(full), handle, true, log);
+        return () =>
+        {
+            PreferencesLoader.SweepTemporaryFiles(full);
+            return new PreferencesStore(path, PreferencesLoader.Load(full), handle, true, log);
+        };
     }
 
     /// <summary>The default store location: the per-user configuration folder of the platform.</summary>
