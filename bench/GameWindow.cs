@@ -9,25 +9,10 @@ public static class GameWindow
     {
         QuestionBank.ReadAhead();
         Warmup.Start(typeof(GameStart).Assembly, typeof(Engine).Assembly);
-        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         string prefs = Path.Combine(Path.GetTempPath(), $"harfiye-frames-{Environment.ProcessId}.json");
         File.Delete(prefs);
         var opening = PreferencesStore.OpenAhead(prefs, Console.Out);
-        var options = new WindowOptions(
-            Title: "Harfiye",
-            Preferences: opening,
-            AssetsFolder: assets,
-            RegularFont: Path.Combine(assets, GameAssets.RegularFont),
-            BoldFont: Path.Combine(assets, GameAssets.BoldFont),
-            FontCodepoints: GameSetup.FontCodepoints,
-            Shape: GameSetup.Window,
-            Engine: GameSetup.Engine,
-            Backdrop: Theme.Backdrop,
-            AutomationFolder: null)
-        {
-            Icon = Path.Combine(assets, "icon.png"),
-            Uncapped = true,
-        };
+        var options = GameSetup.WindowOptions(opening, automationFolder: null, uncapped: true);
         int? level = run.Screen == BenchScreen.Puzzle ? PuzzleLevel : null;
         try
         {

@@ -38,22 +38,8 @@ static int Play(GameOptions options)
     // The save's lock comes before anything else touches its folder; a second copy writes nothing and leaves with 1.
     // The rest of the store's opening runs while the window opens; the host waits for it before the first scene.
     var opening = PreferencesStore.OpenAhead(options.PreferencesPath ?? GameOptions.DefaultPreferencesPath, Console.Out);
-    string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-    var window = new WindowOptions(
-        Title: GameManager.WindowTitle,
-        Preferences: opening,
-        AssetsFolder: assets,
-        RegularFont: Path.Combine(assets, GameAssets.RegularFont),
-        BoldFont: Path.Combine(assets, GameAssets.BoldFont),
-        FontCodepoints: GameSetup.FontCodepoints,
-        Shape: GameSetup.Window,
-        Engine: GameSetup.Engine,
-        Backdrop: Theme.Backdrop,
-        AutomationFolder: Environment.GetEnvironmentVariable("HARFIYE_AUTOMATION"))
-    {
-        Icon = Path.Combine(assets, "icon.png"),
-        Uncapped = Environment.GetEnvironmentVariable("HARFIYE_UNCAPPED") == "1",
-    };
+    var window = GameSetup.WindowOptions(opening, Environment.GetEnvironmentVariable("HARFIYE_AUTOMATION"),
+        uncapped: Environment.GetEnvironmentVariable("HARFIYE_UNCAPPED") == "1");
     // A second copy on the same save shows its notice over the menu, writes nothing, and leaves with 1 once it closes.
     int code = WindowHost.Run(GameAssets.Scenes, () => GameStart.Run(options.Level), window);
     using var store = opening.GetAwaiter().GetResult();

@@ -47,6 +47,27 @@ public static class GameSetup
     /// <summary>The letters the fonts must hold: ASCII, Latin-1, Turkish's Ğ ğ İ ı Ş ş, dashes, curly quotes and the ellipsis.</summary>
     public static readonly IReadOnlyList<int> FontCodepoints = MakeCodepoints();
 
+    /// <summary>The window of the game, its files in the assets folder beside the program; the bench runs the same one.</summary>
+    public static WindowOptions WindowOptions(Task<PreferencesStore> preferences, string? automationFolder, bool uncapped)
+    {
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        return new WindowOptions(
+            Title: GameManager.WindowTitle,
+            Preferences: preferences,
+            AssetsFolder: assets,
+            RegularFont: Path.Combine(assets, GameAssets.RegularFont),
+            BoldFont: Path.Combine(assets, GameAssets.BoldFont),
+            FontCodepoints: FontCodepoints,
+            Shape: Window,
+            Engine: Engine,
+            Backdrop: Theme.Backdrop,
+            AutomationFolder: automationFolder)
+        {
+            Icon = Path.Combine(assets, "icon.png"),
+            Uncapped = uncapped,
+        };
+    }
+
     private static int[] MakeCodepoints()
     {
         var points = new List<int>();
