@@ -128,9 +128,10 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
             Quits(run);
         }
         using var recording = server.Record();
+        // The game starts only once the recording is well under way, so the silence checked covers its start.
+        recording.Cover(0.5);
         using var again = new WindowRun(server.Environment, false, Prefs, "--level", "1");
         var state = again.WaitFor(InPuzzle);
-        int from = recording.Now;
         foreach (char letter in "OL")
         {
             var tile = Boxes(state).First(b => b.GetProperty("text").GetString() == letter.ToString());
@@ -138,7 +139,6 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
             state = again.WaitFor(InPuzzle);
         }
         var heard = recording.Take(0, recording.Now);
-        Assert.True(from > Rate / 2, "the recording covers the start of the puzzle");
         Assert.True(Listening.Rms(heard) < Listening.Silence, $"silence, not RMS {Listening.Rms(heard):0.00000}");
         Quits(again);
     }
@@ -150,6 +150,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         using (var store = Store())
             store.SetString(PrefKeys.GameMusic, PrefKeys.Flag(false));
         using var recording = server.Record();
+        recording.Cover(0.5);
         using var run = new WindowRun(server.Environment, false, Prefs);
         var menu = run.WaitFor(InMenu);
         Thread.Sleep(500);

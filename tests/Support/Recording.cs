@@ -65,6 +65,9 @@ public sealed class Recording : IDisposable
         }
     }
 
+    /// <summary>Waits until the recording holds at least the given seconds.</summary>
+    public void Cover(double seconds) => Take(0, (int)(seconds * Rate));
+
     /// <summary>Waits for the given seconds to be played, and returns them.</summary>
     public float[] Listen(double seconds)
     {
