@@ -1,5 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using Harfiye.Menu;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Ui;
+using Harfiye.Progress;
+using Harfiye.Scenes;
 using Rl = Raylib_cs.Raylib;
 
 namespace Harfiye.Bench;

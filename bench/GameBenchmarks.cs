@@ -1,4 +1,12 @@
 using BenchmarkDotNet.Attributes;
+using Harfiye.Data;
+using Harfiye.Menu;
+using Harfiye.Platform.Hosting;
+using Harfiye.Platform.Rendering;
+using Harfiye.Platform.Ui;
+using Harfiye.Progress;
+using Harfiye.Puzzle;
+using Harfiye.Scenes;
 
 namespace Harfiye.Bench;
 

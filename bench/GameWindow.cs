@@ -1,3 +1,9 @@
+using Harfiye.Data;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Hosting;
+using Harfiye.Platform.Storage;
+using Harfiye.Scenes;
+
 namespace Harfiye.Bench;
 
 /// <summary>The game in its real window host, with a frame meter riding along from the first scene on.</summary>

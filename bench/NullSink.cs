@@ -1,4 +1,5 @@
 using System.Numerics;
+using Harfiye.Platform.Rendering;
 using Raylib_cs;
 
 namespace Harfiye.Bench;

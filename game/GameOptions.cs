@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Harfiye.Platform.Storage;
 
 namespace Harfiye;
 

@@ -1,3 +1,5 @@
+using Harfiye.Menu;
+
 namespace Harfiye;
 
 /// <summary>The start-up hook: builds the bank before the first scene, then remembers a level asked for on the command line.</summary>

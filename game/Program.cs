@@ -1,3 +1,11 @@
+using Harfiye;
+using Harfiye.Data;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Hosting;
+using Harfiye.Platform.Storage;
+using Harfiye.Scenes;
+using var log = RunLog.Start(RunLog.DefaultFolder("harfiye"), "harfiye");
+
 var (options, error) = GameOptions.Parse(args);
 if (options is null)
 {
@@ -12,7 +20,6 @@ if (options.Reply is not null)
 // The bank is read and the code compiled while the window opens; the start-up hook waits for the bank before the first scene.
 QuestionBank.ReadAhead();
 Warmup.Start(typeof(GameStart).Assembly, typeof(Engine).Assembly);
-using var log = RunLog.Start(RunLog.DefaultFolder("harfiye"), "harfiye");
 try
 {
     return Play(options);

@@ -1,3 +1,6 @@
+using Harfiye.Platform.Hosting;
+using Harfiye.Tests.Support;
+
 namespace Harfiye.Tests;
 
 /// <summary>The window test hook works only in an existing absolute folder and writes shots only inside it.</summary>

@@ -1,4 +1,6 @@
 using System.Text;
+using Harfiye.Platform.Storage;
+using Harfiye.Tests.Support;
 
 namespace Harfiye.Tests;
 

@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Harfiye.Platform.Storage;
+using Harfiye.Tests.Support;
 
 namespace Harfiye.Tests;
 

@@ -1,4 +1,10 @@
 using System.Collections;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Hosting;
+using Harfiye.Platform.Ui;
+using Harfiye.Scenes;
+using Harfiye.Tests.Support;
+using static Harfiye.Tests.Support.SceneLook;
 
 namespace Harfiye.Tests;
 

@@ -1,3 +1,9 @@
+using Harfiye.Platform.Devices;
+using Harfiye.Platform.Ui;
+using Harfiye.Progress;
+using Harfiye.Scenes;
+using Harfiye.Tests.Support;
+using static Harfiye.Tests.Support.SceneLook;
 
 namespace Harfiye.Tests;
 

@@ -1,3 +1,10 @@
+using Harfiye.Platform.Devices;
+using Harfiye.Platform.Input;
+using Harfiye.Platform.Ui;
+using Harfiye.Progress;
+using Harfiye.Tests.Support;
+using static Harfiye.Tests.Support.SceneLook;
+
 namespace Harfiye.Tests;
 
 /// <summary>Esc, Enter, Tab and the focus, the slider and the grid by keys, and what the pointer alone shows.</summary>

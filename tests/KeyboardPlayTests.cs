@@ -1,3 +1,12 @@
+using Harfiye.Audio;
+using Harfiye.Data;
+using Harfiye.Platform.Input;
+using Harfiye.Progress;
+using Harfiye.Puzzle;
+using Harfiye.Tests.Support;
+using static Harfiye.Tests.Support.PuzzlePlay;
+using static Harfiye.Tests.Support.SceneLook;
+
 namespace Harfiye.Tests;
 
 /// <summary>Playing the puzzle from the keyboard: typed letters, Turkish twins, Backspace, Space and Ctrl+H.</summary>

@@ -1,3 +1,10 @@
+using Harfiye.Platform.Ui;
+using Harfiye.Puzzle;
+using Harfiye.Scenes;
+using Harfiye.Tests.Support;
+using static Harfiye.Tests.Support.PuzzlePlay;
+using static Harfiye.Tests.Support.SceneLook;
+
 namespace Harfiye.Tests;
 
 public class LetterMoveTests

@@ -1,4 +1,11 @@
 using System.Globalization;
+using Harfiye.Menu;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Ui;
+using Harfiye.Progress;
+using Harfiye.Puzzle;
+using Harfiye.Tests.Support;
+using static Harfiye.Tests.Support.SceneLook;
 
 namespace Harfiye.Tests;
 

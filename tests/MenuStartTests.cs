@@ -1,3 +1,13 @@
+using Harfiye.Audio;
+using Harfiye.Menu;
+using Harfiye.Platform.Audio;
+using Harfiye.Platform.Ui;
+using Harfiye.Progress;
+using Harfiye.Puzzle;
+using Harfiye.Scenes;
+using Harfiye.Tests.Support;
+using static Harfiye.Tests.Support.SceneLook;
+
 namespace Harfiye.Tests;
 
 /// <summary>What the menu scene does when it loads: store reads, first-run defaults, music, coins, registrations.</summary>

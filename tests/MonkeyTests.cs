@@ -1,7 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Harfiye.Data;
+using Harfiye.Menu;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Input;
+using Harfiye.Platform.Ui;
+using Harfiye.Progress;
+using Harfiye.Puzzle;
+using Harfiye.Tests.Support;
 using Xunit.Abstractions;
+using static Harfiye.Tests.Support.PuzzlePlay;
+using static Harfiye.Tests.Support.SceneLook;
 
 namespace Harfiye.Tests;
 

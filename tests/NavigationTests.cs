@@ -1,3 +1,12 @@
+using Harfiye.Menu;
+using Harfiye.Platform.Devices;
+using Harfiye.Platform.Ui;
+using Harfiye.Progress;
+using Harfiye.Puzzle;
+using Harfiye.Scenes;
+using Harfiye.Tests.Support;
+using static Harfiye.Tests.Support.SceneLook;
+
 namespace Harfiye.Tests;
 
 /// <summary>The menu's buttons: play, restart, the progress reset, the way back from a puzzle, ads, quitting and the companion game.</summary>

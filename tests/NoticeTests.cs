@@ -1,3 +1,12 @@
+using Harfiye.Menu;
+using Harfiye.Platform.Devices;
+using Harfiye.Platform.Input;
+using Harfiye.Platform.Storage;
+using Harfiye.Platform.Ui;
+using Harfiye.Progress;
+using Harfiye.Scenes;
+using Harfiye.Tests.Support;
+using static Harfiye.Tests.Support.SceneLook;
 
 namespace Harfiye.Tests;
 

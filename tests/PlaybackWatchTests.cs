@@ -1,3 +1,5 @@
+using Harfiye.Platform.Audio;
+
 namespace Harfiye.Tests;
 
 public class PlaybackWatchTests

@@ -1,3 +1,5 @@
+using Harfiye.Platform.Storage;
+using Harfiye.Tests.Support;
 
 namespace Harfiye.Tests;
 

@@ -1,3 +1,5 @@
+using Harfiye.Platform.Hosting;
+using Harfiye.Tests.Support;
 
 namespace Harfiye.Tests;
 

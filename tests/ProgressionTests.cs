@@ -1,3 +1,12 @@
+using Harfiye.Audio;
+using Harfiye.Platform.Ui;
+using Harfiye.Progress;
+using Harfiye.Puzzle;
+using Harfiye.Scenes;
+using Harfiye.Tests.Support;
+using static Harfiye.Tests.Support.PuzzlePlay;
+using static Harfiye.Tests.Support.SceneLook;
+
 namespace Harfiye.Tests;
 
 public class ProgressionTests

@@ -1,4 +1,11 @@
 using System.Numerics;
+using Harfiye.Data;
+using Harfiye.Menu;
+using Harfiye.Platform.Ui;
+using Harfiye.Puzzle;
+using Harfiye.Tests.Support;
+using static Harfiye.Tests.Support.PuzzlePlay;
+using static Harfiye.Tests.Support.SceneLook;
 
 namespace Harfiye.Tests;
 

@@ -1,4 +1,7 @@
 using System.Text;
+using Harfiye.Data;
+using Harfiye.Menu;
+using Harfiye.Tests.Support;
 
 namespace Harfiye.Tests;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Harfiye.Data;
 
 namespace Harfiye.Tests;
 

@@ -1,4 +1,11 @@
+using Harfiye.Platform.Devices;
+using Harfiye.Platform.Ui;
+using Harfiye.Progress;
+using Harfiye.Puzzle;
+using Harfiye.Tests.Support;
 using Xunit.Sdk;
+using static Harfiye.Tests.Support.PuzzlePlay;
+using static Harfiye.Tests.Support.SceneLook;
 
 namespace Harfiye.Tests;
 

@@ -1,3 +1,6 @@
+using Harfiye.Platform.Hosting;
+using Harfiye.Tests.Support;
+
 namespace Harfiye.Tests;
 
 /// <summary>The log of a run: its console lines and the trace of an unexpected error, kept for a player without a console.</summary>

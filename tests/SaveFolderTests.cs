@@ -1,4 +1,9 @@
 using System.Text.RegularExpressions;
+using Harfiye.Platform.Storage;
+using Harfiye.Progress;
+using Harfiye.Tests.Support;
+using static Harfiye.Tests.Support.PuzzlePlay;
+using static Harfiye.Tests.Support.SceneLook;
 
 namespace Harfiye.Tests;
 

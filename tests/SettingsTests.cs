@@ -1,3 +1,10 @@
+using Harfiye.Menu;
+using Harfiye.Platform.Storage;
+using Harfiye.Platform.Ui;
+using Harfiye.Scenes;
+using Harfiye.Tests.Support;
+using static Harfiye.Tests.Support.SceneLook;
+
 namespace Harfiye.Tests;
 
 /// <summary>The settings panel: inverted switches, the volume slider and label, and what each change stores and plays.</summary>

@@ -1,3 +1,10 @@
+using Harfiye.Audio;
+using Harfiye.Menu;
+using Harfiye.Platform.Audio;
+using Harfiye.Scenes;
+using Harfiye.Tests.Support;
+using static Harfiye.Tests.Support.PuzzlePlay;
+
 namespace Harfiye.Tests;
 
 public class SoundManagerTests

@@ -1,6 +1,11 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Harfiye.Data;
+using Harfiye.Platform.Storage;
+using Harfiye.Scenes;
+using Harfiye.Tests.Support;
 using Xunit.Abstractions;
+using static Harfiye.Tests.Support.SceneLook;
 using static Harfiye.Tests.Support.WindowRun;
 
 namespace Harfiye.Tests;

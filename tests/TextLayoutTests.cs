@@ -1,3 +1,6 @@
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Ui;
+
 namespace Harfiye.Tests;
 
 /// <summary>Line breaking and shrinking of labels, measured with a font whose every character is half the size wide.</summary>

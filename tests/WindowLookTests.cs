@@ -1,4 +1,9 @@
 using System.Numerics;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Rendering;
+using Harfiye.Scenes;
+using Harfiye.Tests.Support;
+using static Harfiye.Tests.Support.PuzzlePlay;
 
 namespace Harfiye.Tests;
 

@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Harfiye.Platform.Storage;
+using Harfiye.Scenes;
+using Harfiye.Tests.Support;
 
 namespace Harfiye.Tests;
 

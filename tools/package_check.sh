@@ -103,7 +103,7 @@ cp "$work/hook/menu.png" artifacts/packages/package-check-menu.png
 # (a method called by name) all run in the trimmed program. The window manager gives it the focus.
 DISPLAY=:$display openbox >/dev/null 2>&1 &
 wm=$!
-answer=$(python3 -c 'import json; print(json.load(open("game/data/questions.json", encoding="utf-8"))[0]["Answer"])')
+answer=$(python3 -c 'import json; print(json.load(open("game/Data/questions.json", encoding="utf-8"))[0]["Answer"])')
 start_game --level 1
 wait_state '"scene":"Game"' "--level 1 never opened the puzzle."
 window=$(DISPLAY=:$display xdotool search --sync --onlyvisible --name '^Harfiye' | head -1)

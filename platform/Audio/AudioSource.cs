@@ -1,3 +1,5 @@
+using Harfiye.Platform.Core;
+
 namespace Harfiye.Platform.Audio;
 
 /// <summary>One sound player: a clip, a loop flag and a volume from 0 to 1; a new play replaces the last.</summary>

@@ -1,3 +1,7 @@
+using Harfiye.Platform.Audio;
+using Harfiye.Platform.Devices;
+using Harfiye.Platform.Storage;
+
 namespace Harfiye.Platform.Core;
 
 /// <summary>What a host hands the engine: the store, the sound output and the device.</summary>

@@ -1,3 +1,5 @@
+using Harfiye.Platform.Core;
+
 namespace Harfiye.Platform.Devices;
 
 /// <summary>The colours of the stand-in ad panel: the shade over the game, the card, its words, and the close button with its word.</summary>

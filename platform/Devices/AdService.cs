@@ -1,4 +1,6 @@
 using System.Numerics;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Ui;
 
 namespace Harfiye.Platform.Devices;
 

@@ -1,4 +1,8 @@
 using System.Text.Json.Nodes;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Devices;
+using Harfiye.Platform.Rendering;
+using Harfiye.Platform.Ui;
 using Rl = Raylib_cs.Raylib;
 
 namespace Harfiye.Platform.Hosting;

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Harfiye.Platform.Audio;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Devices;
+using Harfiye.Platform.Input;
+using Harfiye.Platform.Storage;
 
 namespace Harfiye.Platform.Hosting;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Input;
+using Harfiye.Platform.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 

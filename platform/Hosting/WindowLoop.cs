@@ -1,3 +1,7 @@
+using Harfiye.Platform.Audio;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Devices;
+using Harfiye.Platform.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 

@@ -1,3 +1,6 @@
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Storage;
+
 namespace Harfiye.Platform.Hosting;
 
 /// <summary>What the window host needs from the game: its title, its icon, its store (opening while the window opens), files, window shape, font letters and colours, and what the engine needs.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Harfiye.Platform.Core;
 
 namespace Harfiye.Platform.Input;
 

@@ -1,3 +1,6 @@
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Ui;
+
 namespace Harfiye.Platform.Input;
 
 /// <summary>

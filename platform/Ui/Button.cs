@@ -1,3 +1,5 @@
+using Harfiye.Platform.Core;
+
 namespace Harfiye.Platform.Ui;
 
 /// <summary>A control that runs its click handlers when tapped.</summary>

@@ -1,3 +1,5 @@
+using Harfiye.Platform.Core;
+
 namespace Harfiye.Platform.Ui;
 
 /// <summary>A filled shape or a sprite in the object's rectangle; it also catches taps unless told not to.</summary>

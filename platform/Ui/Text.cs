@@ -1,3 +1,5 @@
+using Harfiye.Platform.Core;
+
 namespace Harfiye.Platform.Ui;
 
 /// <summary>A text label drawn in the object's rectangle with the game's font.</summary>

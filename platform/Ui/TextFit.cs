@@ -1,3 +1,5 @@
+using Harfiye.Platform.Core;
+
 namespace Harfiye.Platform.Ui;
 
 /// <summary>

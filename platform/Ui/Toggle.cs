@@ -1,3 +1,5 @@
+using Harfiye.Platform.Core;
+
 namespace Harfiye.Platform.Ui;
 
 /// <summary>An on/off switch. Code sets it silently; a player's tap flips it and notifies.</summary>

@@ -1,3 +1,9 @@
+using Harfiye.Menu;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Hosting;
+using Harfiye.Platform.Storage;
+using Harfiye.Puzzle;
+using Harfiye.Scenes;
 
 namespace Harfiye.Tests.Support;
 

@@ -1,3 +1,8 @@
+using Harfiye.Audio;
+using Harfiye.Platform.Audio;
+using Harfiye.Platform.Ui;
+using Harfiye.Scenes;
+
 namespace Harfiye.Tests.Support;
 
 /// <summary>Small steps that the menu tests share.</summary>

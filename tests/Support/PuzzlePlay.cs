@@ -1,3 +1,9 @@
+using Harfiye.Data;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Ui;
+using Harfiye.Puzzle;
+using static Harfiye.Tests.Support.SceneLook;
+
 namespace Harfiye.Tests.Support;
 
 /// <summary>Looks into a running puzzle and the moves a player makes, shared by the puzzle-play tests.</summary>

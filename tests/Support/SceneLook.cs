@@ -1,3 +1,7 @@
+using Harfiye.Platform.Audio;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Ui;
+
 namespace Harfiye.Tests.Support;
 
 /// <summary>What a player sees of any scene and the taps they make, shared by the headless tests.</summary>

@@ -1,0 +1,382 @@
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using System.Numerics;
+using Harfiye.Audio;
+using Harfiye.Data;
+using Harfiye.Menu;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Ui;
+using Harfiye.Progress;
+
+namespace Harfiye.Puzzle;
+
+/// <summary>
+/// One puzzle: the answer slots, the tile pool, the cursor, letter moves, the answer check and hints.
+/// The text of a box's label is the only record of which letter is where.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static readonly Color32 Open = new(255, 255, 255, 255);
+    public static readonly Color32 Locked = new(195, 195, 195, 255);
+    public static readonly Color32 Wrong = new(200, 77, 77, 255);
+    public const float HintDelay = 0.75f;
+    public const int LongAnswerFontSize = 30;
+    private static readonly int[] CellSizes = [120, 120, 120, 120, 120, 120, 100, 90, 79, 70, 64, 60];
+
+    /// <summary>The window's title; the puzzle adds the level played.</summary>
+    public const string WindowTitle = "Harfiye";
+
+    public static int CurrentLevel;
+
+    [SuppressMessage("Style", "IDE1006", Justification = "The puzzle scene binds this label by its name.")]
+    public Text? currentLevelText { get; set; }
+    public Text? QuestionText { get; set; }
+    public GameObject? AnswerPanel { get; set; }
+    public GameObject? LettersLabel { get; set; }
+    public GameObject? LetterBox { get; set; }
+    public GameObject? CorrectAnswerLabel { get; set; }
+    public GameObject? CoinAnimation { get; set; }
+    public GameObject? UnclickablePanel { get; set; }
+    public GameObject? GameFinishedPanel { get; set; }
+
+    public Questions Question { get; private set; } = new();
+    public int Pointer { get; private set; }
+    public GameObject[] AnsweredLetters { get; private set; } = [];
+    public GameObject[] Letters { get; private set; } = [];
+    public int?[] LetterPosition { get; private set; } = [];
+    public List<int> RandomlyGeneratedLetters { get; } = [];
+    public int[] ButtonHaveListeners { get; private set; } = [];
+
+    /// <summary>Set by a right answer: from then on taps and hints change nothing, so a level advances once.</summary>
+    public bool Solved { get; private set; }
+
+    protected override void Start()
+    {
+        CurrentLevel = LevelManager.Instance!.GetCurrentLevel();
+        currentLevelText!.Content = (CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        Engine.Device.SetTitle(WindowTitle + " — Seviye " + currentLevelText.Content);
+        Question = GetQuestion();
+        SetQuestion();
+        SetAnswer();
+        SetLetters();
+        SetPointer();
+        SetHints();
+        SoundManager.Instance!.StopBackgroundMusic();
+        SoundManager.Instance.GameStartSound();
+        UpdateCoins();
+    }
+
+    public Questions GetQuestion() => MenuManager.QuestionsList[CurrentLevel];
+
+    public void SetQuestion()
+    {
+        QuestionText!.Content = Question.Question;
+        int n = Question.Answer.Length, m = Question.Letters.Length;
+        AnsweredLetters = new GameObject[n];
+        Letters = new GameObject[m];
+        LetterPosition = new int?[n];
+        ButtonHaveListeners = new int[n];
+    }
+
+    public void SetAnswer()
+    {
+        int n = Question.Answer.Length;
+        var grid = AnswerPanel!.Require<GridLayout>();
+        float cell = CellSizes[n - 1];
+        grid.CellSize = new Vector2(cell, cell);
+        if (n > 6)
+            grid.Spacing = new Vector2(3, 0);
+        if (n > 10)
+            grid.Spacing = new Vector2(2, 0);
+        for (int i = 0; i < n; i++)
+        {
+            LabelOf(LetterBox!).Content = "";
+            var slot = Engine.Instantiate(LetterBox!, AnswerPanel);
+            AnsweredLetters[i] = slot;
+            slot.Require<Button>().AddListener(() => RemoveLetter(slot));
+            ButtonHaveListeners[i] = 1;
+        }
+    }
+
+    public void SetLetters()
+    {
+        ShuffleLetters();
+        for (int i = 0; i < Question.Letters.Length; i++)
+        {
+            LabelOf(LetterBox!).Content = Question.Letters[i].ToString();
+            var tile = Engine.Instantiate(LetterBox!, LettersLabel!, new Vector2(0, 1));
+            Letters[i] = tile;
+            tile.Require<Button>().AddListener(() => AddLetter(tile));
+        }
+    }
+
+    /// <summary>Shuffles the pool in the bank record itself, so the next play of this level starts from this order.</summary>
+    public void ShuffleLetters()
+    {
+        var pool = Question.Letters;
+        for (int i = 0; i < pool.Length; i++)
+        {
+            int j = Engine.Random.Range(0, pool.Length);
+            (pool[i], pool[j]) = (pool[j], pool[i]);
+        }
+    }
+
+    public void SetPointer()
+    {
+        RemovePointer();
+        for (int i = 0; i < AnsweredLetters.Length; i++)
+        {
+            if (LabelOf(AnsweredLetters[i]).Content.Length == 0)
+            {
+                Pointer = i;
+                SetMarker(AnsweredLetters[i], 1);
+                return;
+            }
+        }
+        Pointer = AnsweredLetters.Length - 1;
+    }
+
+    public void RemovePointer()
+    {
+        foreach (var slot in AnsweredLetters)
+            SetMarker(slot, 0);
+    }
+
+    public void UpdateCoins() => CoinManager.RefreshLabel(Engine);
+
+    public void AddLetter(GameObject tile)
+    {
+        if (Solved)
+            return;
+        var target = LabelOf(AnsweredLetters[Pointer]);
+        if (target.Content.Length == 0)
+        {
+            SoundManager.Instance!.ClickSound();
+            if (Question.Answer.Length > 9)
+                target.FontSize = LongAnswerFontSize;
+            var source = LabelOf(tile);
+            target.Content = source.Content;
+            LetterPosition[Pointer] = Array.IndexOf(Letters, tile);
+            source.Content = "";
+        }
+        SetPointer();
+        CheckAnswer();
+    }
+
+    public void RemoveLetter(GameObject slot)
+    {
+        if (Solved)
+            return;
+        var label = LabelOf(slot);
+        int i = Array.IndexOf(AnsweredLetters, slot);
+        if (i >= 0 && label.Content.Length != 0)
+            ReturnLetter(i);
+        SoundManager.Instance!.ClickSound();
+        label.Content = "";
+        SetPointer();
+    }
+
+    public void RemoveLastLetter()
+    {
+        for (int i = AnsweredLetters.Length - 1; i >= 0; i--)
+        {
+            if (LabelOf(AnsweredLetters[i]).Content.Length != 0 && !RandomlyGeneratedLetters.Contains(i))
+            {
+                ReturnLetter(i);
+                LabelOf(AnsweredLetters[i]).Content = "";
+                SetPointer();
+                return;
+            }
+        }
+    }
+
+    /// <summary>Shuffles the tiles' texts among themselves, empty ones included; the tiles stay put.</summary>
+    public void ShuffleRemainingLetters()
+    {
+        for (int i = 0; i < Letters.Length; i++)
+        {
+            var here = LabelOf(Letters[i]);
+            string t = here.Content;
+            var there = LabelOf(Letters[Engine.Random.Range(i, Letters.Length)]);
+            here.Content = there.Content;
+            there.Content = t;
+        }
+    }
+
+    public void SpinBox(GameObject box) => box.Require<Animator>().Enabled = true;
+
+    public IEnumerator WaitAndRemoveLastLetter(int secs)
+    {
+        UnclickablePanel!.SetActive(true);
+        yield return new WaitForSeconds(secs);
+        // A hint that landed meanwhile may have solved the row; a solved row keeps its letters but not its red.
+        if (!Solved)
+            RemoveLastLetter();
+        for (int i = 0; i < AnsweredLetters.Length; i++)
+            AnsweredLetters[i].Require<Image>().Color = ButtonHaveListeners[i] != 0 ? Open : Locked;
+        UnclickablePanel.SetActive(false);
+    }
+
+    public void GetHint()
+    {
+        if (Solved)
+            return;
+        if (CoinManager.Instance!.HaveEnoughCoins())
+        {
+            StartCoroutine(GetHintWithAnimation());
+            return;
+        }
+        if (MenuManager.VibrationOn)
+            Engine.Device.Vibrate();
+        Engine.FindWithTag("LowGold")?.Require<Button>().Click();
+    }
+
+    /// <summary>Takes the letter of an answer position out of the pool and starts its reveal; false when no tile holds it.</summary>
+    public bool GetHint(int random)
+    {
+        if (!RandomlyGeneratedLetters.Contains(random))
+            RandomlyGeneratedLetters.Add(random);
+        string wanted = Question.Answer[random].ToString();
+        int t = Array.FindIndex(Letters, tile => LabelOf(tile).Content == wanted);
+        if (t < 0)
+            return false;
+        var slot = AnsweredLetters[random];
+        if (LabelOf(slot).Content.Length != 0)
+            slot.Require<Button>().Click();
+        SpinBox(slot);
+        LetterPosition[random] = t;
+        StartCoroutine(SetHint(random));
+        LabelOf(Letters[t]).Content = "";
+        Engine.Preferences.SetInt(PrefKeys.Hint(CurrentLevel, random), 1);
+        return true;
+    }
+
+    public void DeleteHints()
+    {
+        for (int i = 0; i < AnsweredLetters.Length; i++)
+            Engine.Preferences.DeleteKey(PrefKeys.Hint(CurrentLevel, i));
+    }
+
+    private void CheckAnswer()
+    {
+        if (Solved)
+            return;
+        string s = string.Concat(AnsweredLetters.Select(slot => LabelOf(slot).Content));
+        if (s == Question.Answer)
+            RightAnswer();
+        else if (s.Length == Question.Answer.Length)
+            WrongAnswer();
+    }
+
+    private void RightAnswer()
+    {
+        Solved = true;
+        CorrectAnswerLabel!.SetActive(true);
+        foreach (var slot in AnsweredLetters)
+        {
+            slot.Require<Animator>().Restart();
+            SpinBox(slot);
+        }
+        foreach (var slot in AnsweredLetters)
+        {
+            slot.Rect.MoveHorizontally(-3 * Engine.Clock.DeltaTime);
+            slot.Rect.MoveHorizontally(Engine.Clock.DeltaTime * Engine.HorizontalAxis * 223);
+            slot.Rect.MoveHorizontally(-3 * Engine.Clock.DeltaTime);
+        }
+        bool next = LevelManager.Instance!.LoadNextLevel();
+        if (!next)
+            GameFinishedPanel!.SetActive(true);
+        else if (LevelManager.HighestLevelAchieved == CurrentLevel + 1 && Engine.FindWithTag("PlusTen") is { } marker)
+        {
+            var animation = marker.Require<Animator>();
+            animation.Restart();
+            animation.Enabled = true;
+        }
+        SoundManager.Instance!.PlayWinSound();
+        UpdateCoins();
+        DeleteHints();
+    }
+
+    private void WrongAnswer()
+    {
+        foreach (var slot in AnsweredLetters)
+            slot.Require<Image>().Color = Wrong;
+        SoundManager.Instance!.WrongAnswerSound();
+        if (MenuManager.VibrationOn)
+            Engine.Device.Vibrate();
+        StartCoroutine(WaitAndRemoveLastLetter(1));
+    }
+
+    private IEnumerator GetHintWithAnimation()
+    {
+        int n = Question.Answer.Length;
+        var candidates = Enumerable.Range(0, n).Where(p => !RandomlyGeneratedLetters.Contains(p)).ToList();
+        int k = Engine.Seeds.NewGenerator().Next(0, Math.Max(0, n - RandomlyGeneratedLetters.Count));
+        if (n == RandomlyGeneratedLetters.Count)
+            yield break;
+        int p = candidates[k];
+        CoinManager.Instance!.RemoveCoins();
+        if (GetHint(p))
+        {
+            SetPointer();
+            CoinAnimation!.SetActive(false);
+            yield break;
+        }
+        string wanted = Question.Answer[p].ToString();
+        for (int i = 0; i < n; i++)
+        {
+            if (LabelOf(AnsweredLetters[i]).Content == wanted && ButtonHaveListeners[i] == 1)
+            {
+                AnsweredLetters[i].Require<Button>().Click();
+                GetHint(p);
+                SetPointer();
+                yield break;
+            }
+        }
+    }
+
+    private IEnumerator SetHint(int random)
+    {
+        yield return new WaitForSeconds(HintDelay);
+        if (Solved)
+            yield break;
+        var slot = AnsweredLetters[random];
+        // A letter tapped into the pending slot goes back to the pool first, so no letter leaves play.
+        if (LabelOf(slot).Content.Length != 0)
+            RemoveLetter(slot);
+        slot.Require<Image>().Color = Locked;
+        LabelOf(slot).Content = Question.Answer[random].ToString();
+        slot.Require<Button>().RemoveAllListeners();
+        ButtonHaveListeners[random] = 0;
+        SetPointer();
+        CheckAnswer();
+        CorrectAnswerLabel!.SetActive(false);
+    }
+
+    private void SetHints()
+    {
+        for (int i = 0; i < AnsweredLetters.Length; i++)
+            if (Engine.Preferences.HasKey(PrefKeys.Hint(CurrentLevel, i)))
+                GetHint(i);
+    }
+
+    private void ReturnLetter(int slot)
+    {
+        string letter = LabelOf(AnsweredLetters[slot]).Content;
+        int k = LetterPosition[slot] ?? -1;
+        var home = k >= 0 && LabelOf(Letters[k]).Content.Length == 0
+            ? Letters[k]
+            : Letters.First(tile => LabelOf(tile).Content.Length == 0);
+        LabelOf(home).Content = letter;
+        LetterPosition[slot] = null;
+    }
+
+    private static Text LabelOf(GameObject box) => box.GetComponentsInChildren<Text>()[0];
+
+    private static void SetMarker(GameObject slot, float alpha)
+    {
+        var marker = slot.GetComponentsInChildren<Image>()[1];
+        marker.Color = marker.Color.WithAlpha(alpha);
+    }
+}

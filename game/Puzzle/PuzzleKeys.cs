@@ -1,0 +1,45 @@
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Input;
+using Harfiye.Platform.Ui;
+
+namespace Harfiye.Puzzle;
+
+/// <summary>
+/// Keyboard play: a typed letter taps the first tile in the pool that holds it (or, failing that,
+/// its Turkish twin), and Backspace taps the last filled slot that no hint locked. Every key goes
+/// through the same hit test as a tap, so it does nothing while a cover hides the puzzle.
+/// </summary>
+public sealed class PuzzleKeys : Component, IKeyListener
+{
+    public GameManager? Puzzle { get; set; }
+
+    public void OnCharacter(char typed)
+    {
+        if (!char.IsLetter(typed))
+            return;
+        char letter = TurkishCase.Upper(typed);
+        var tile = TileWith(letter) ?? (TurkishCase.Twin(letter) is { } twin ? TileWith(twin) : null);
+        if (tile is not null)
+            Engine.Pointer.TapControl(tile);
+    }
+
+    public void OnKey(KeyPress press)
+    {
+        if (press.Key != Key.Backspace)
+            return;
+        var puzzle = Puzzle!;
+        for (int i = puzzle.AnsweredLetters.Length - 1; i >= 0; i--)
+        {
+            if (puzzle.ButtonHaveListeners[i] != 0 && LabelOf(puzzle.AnsweredLetters[i]).Length != 0)
+            {
+                Engine.Pointer.TapControl(puzzle.AnsweredLetters[i]);
+                return;
+            }
+        }
+    }
+
+    private GameObject? TileWith(char letter) =>
+        Puzzle!.Letters.FirstOrDefault(tile => LabelOf(tile) is { Length: 1 } label && label[0] == letter);
+
+    private static string LabelOf(GameObject box) => box.GetComponentsInChildren<Text>()[0].Content;
+}

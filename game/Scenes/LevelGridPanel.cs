@@ -1,0 +1,69 @@
+using System.Numerics;
+using Harfiye.Menu;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Ui;
+
+namespace Harfiye.Scenes;
+
+/// <summary>The level grid: a scrolling panel of four buttons a row, reached levels numbered, the next few locked.</summary>
+public static class LevelGridPanel
+{
+    /// <summary>Builds the panel, hidden; returns its cover.</summary>
+    public static GameObject Build(Engine engine, GameObject root, MenuManager menu)
+    {
+        var card = Ui.Dialog(engine, root, "LevelsPanel", "LevelsCard", new Vector2(700, 1240));
+        var cover = card.Parent!;
+        Ui.Heading(engine, card, "LevelsTitle", "SEVİYELER", 56, Theme.Ink, 30);
+        var viewport = engine.Create("LevelsViewport", card);
+        viewport.Rect.Stretch(20, 150, 20, 130);
+        viewport.AddComponent(new Image { Color = Theme.Glass with { R = 0, G = 0, B = 40 }, Radius = 24 });
+        var content = engine.Create("LevelsLabel", viewport);
+        content.Rect.AnchorMin = new Vector2(0, 1);
+        content.Rect.AnchorMax = new Vector2(1, 1);
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Rect.SizeDelta = Vector2.Zero;
+        content.AddComponent(new GridLayout { CellSize = new Vector2(136, 136), Spacing = new Vector2(22, 22), Columns = 4, PaddingTop = 22 });
+        viewport.AddComponent(new ScrollView { Content = content });
+        menu.LevelsLabel = content;
+        menu.LevelButton = LevelButton(engine);
+        menu.LevelLocked = LockedButton(engine);
+        MenuScene.MenuButton(engine, card, menu, "CloseLevels", new ButtonOptions("KAPAT", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 30), Size = new(260, 90) }, () => cover.SetActive(false));
+        cover.SetActive(false);
+        return cover;
+    }
+
+    /// <summary>Opens the panel on the block of the highest level reached.</summary>
+    public static void Open(GameObject panel, MenuManager menu)
+    {
+        panel.SetActive(true);
+        menu.LoadLevelsMenu();
+        menu.LevelsLabel!.Parent!.Require<ScrollView>().ScrollToTop();
+    }
+
+    private static GameObject LevelButton(Engine engine)
+    {
+        var button = Engine.CreateTemplate("LevelButton");
+        button.AddComponent(new Image { Color = Theme.Sky, Radius = 30, Shadow = 6 });
+        var label = engine.Create("LevelNumber", button);
+        label.Rect.Stretch(6, 6, 6, 6);
+        label.AddComponent(new Text { FontSize = 54, MinFontSize = 22, Color = Color32.White });
+        button.AddComponent<Button>();
+        return button;
+    }
+
+    /// <summary>A locked level: a grey box with a padlock drawn from shapes.</summary>
+    private static GameObject LockedButton(Engine engine)
+    {
+        var box = Engine.CreateTemplate("LevelLocked");
+        box.AddComponent(new Image { Color = Theme.Muted, Radius = 30, Shadow = 6 });
+        var shackle = engine.Create("Shackle", box);
+        shackle.Rect.Place(Ui.Centre, new Vector2(0, 16), new Vector2(44, 50));
+        shackle.AddComponent(new Image { Color = Color32.White, Radius = 22, Outline = 8, CatchesTaps = false });
+        var body = engine.Create("LockBody", box);
+        body.Rect.Place(Ui.Centre, new Vector2(0, -14), new Vector2(64, 48));
+        body.AddComponent(new Image { Color = Color32.White, Radius = 10, CatchesTaps = false });
+        // A button with no handler: a tap on a locked level is taken and does nothing.
+        box.AddComponent<Button>();
+        return box;
+    }
+}

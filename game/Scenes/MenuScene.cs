@@ -1,0 +1,84 @@
+using System.Numerics;
+using Harfiye.Menu;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Ui;
+using Harfiye.Progress;
+
+namespace Harfiye.Scenes;
+
+/// <summary>
+/// The menu scene: the managers first (so they register before the menu uses them), then the menu,
+/// its main panel and the settings, level grid, end, reset and companion-game panels.
+/// </summary>
+public static class MenuScene
+{
+    public const string Name = "Menu";
+
+    public static void Build(Engine engine)
+    {
+        Singletons.Create(engine);
+        NoticeBoard.Ensure(engine);
+        var root = Ui.Cover(engine, null, "MenuRoot", Theme.Backdrop);
+        root.Require<Image>().CatchesTaps = false;
+        var menu = engine.Create("MenuManager", root).AddComponent<MenuManager>();
+        // The main panel's buttons open panels built after it, which are drawn over it.
+        GameObject? settings = null, levels = null;
+        menu.mainManu = MainPanel(engine, root, menu, () => settings!.SetActive(true), () => LevelGridPanel.Open(levels!, menu));
+        menu.GameFinishedPanel = FinishedPanel(engine, root, menu);
+        settings = SettingsPanel.Build(engine, root, menu);
+        levels = LevelGridPanel.Build(engine, root, menu);
+        CompanionPanel(engine, root, menu);
+        menu.mainManu.SetActive(false);
+        KeyMap.BindMenu(root);
+    }
+
+    /// <summary>Every menu button clicks first, as the player expects.</summary>
+    public static Button MenuButton(Engine engine, GameObject parent, MenuManager menu, string name, ButtonOptions options, params Action[] handlers) =>
+        Ui.Button(engine, parent, name, options, [menu.PlayClick, .. handlers]);
+
+    private static GameObject MainPanel(Engine engine, GameObject root, MenuManager menu, Action openSettings, Action openLevels)
+    {
+        var panel = engine.Create("MainMenu", root);
+        panel.Rect.Stretch();
+        Ui.Label(engine, panel, "Title", new LabelOptions("HARFİYE", 120, Theme.Gold) { Anchor = Ui.Top, Position = new(0, -150), Size = new(720, 150) });
+        Ui.Label(engine, panel, "Subtitle", new LabelOptions("HARFLERİ DİZ, KELİMEYİ BUL", 34, Theme.Muted) { Anchor = Ui.Top, Position = new(0, -290), Size = new(720, 50) });
+        var coins = Ui.Box(engine, panel, "CoinPill", new BoxOptions(Theme.Night) { Anchor = Ui.Top, Position = new(0, -370), Size = new(230, 86), Radius = 43 });
+        coins.Require<Image>().CatchesTaps = false;
+        Ui.Coin(engine, coins, new Vector2(0, 0.5f), new Vector2(16, 0), 56);
+        Ui.Label(engine, coins, "CoinLabel", new LabelOptions("", 44, Theme.Gold) { Anchor = new(1, 0.5f), Position = new(-10, 0), Size = new(138, 64) }).GameObject.Tag = "Coins";
+        var size = new Vector2(460, 104);
+        MenuButton(engine, panel, menu, "PlayButton", new ButtonOptions("OYNA", Theme.Mint) { Anchor = Ui.Top, Position = new(0, -520), Size = new(460, 124) }, menu.PlayGame);
+        MenuButton(engine, panel, menu, "LevelsButton", new ButtonOptions("SEVİYELER", Theme.Sky) { Anchor = Ui.Top, Position = new(0, -665), Size = size }, openLevels);
+        MenuButton(engine, panel, menu, "RestartButton", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Anchor = Ui.Top, Position = new(0, -790), Size = size }, menu.StartGameFromStart);
+        MenuButton(engine, panel, menu, "SettingsButton", new ButtonOptions("AYARLAR", Theme.Violet) { Anchor = Ui.Top, Position = new(0, -915), Size = size }, openSettings);
+        MenuButton(engine, panel, menu, "RewardButton", new ButtonOptions("+50 ALTIN", Theme.GoldDeep) { Anchor = Ui.Bottom, Position = new(-190, 200), Size = new(340, 96) }, () => CoinManager.Instance!.Reward());
+        MenuButton(engine, panel, menu, "CompanionButton", new ButtonOptions("DİĞER OYUNUMUZ", Theme.Coral) { Anchor = Ui.Bottom, Position = new(190, 200), Size = new(340, 96) }, () => menu.StartCoroutine(menu.ShowZelvo()));
+        MenuButton(engine, panel, menu, "QuitButton", new ButtonOptions("ÇIKIŞ", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 70), Size = new(260, 90) }, menu.QuitGame);
+        Ui.Label(engine, panel, "VersionLabel", new LabelOptions("v" + GameOptions.Version, 24, Theme.Muted) { Anchor = Vector2.UnitX, Position = new(-18, 14), Size = new(160, 30) }).Align = TextAlign.Right;
+        return panel;
+    }
+
+    private static GameObject FinishedPanel(Engine engine, GameObject root, MenuManager menu)
+    {
+        var card = Ui.FinishedCard(engine, root, 600, "BÜTÜN SEVİYELERİ BİTİRDİN. DİLERSEN BAŞTAN BAŞLA YA DA SEVİYELERDEN BİRİNİ YENİDEN OYNA.", 32, 150, 180);
+        var cover = card.Parent!;
+        MenuButton(engine, card, menu, "FinishedRestart", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu.StartGameFromStart);
+        MenuButton(engine, card, menu, "FinishedClose", new ButtonOptions("KAPAT", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
+        cover.SetActive(false);
+        return cover;
+    }
+
+    private static void CompanionPanel(Engine engine, GameObject root, MenuManager menu)
+    {
+        var card = Ui.Dialog(engine, root, "ZelvoPanel", "ZelvoCard", new Vector2(640, 600));
+        var cover = card.Parent!;
+        Ui.Heading(engine, card, "ZelvoTitle", GameSetup.CompanionTitle, 80, Theme.Violet);
+        Ui.Paragraph(engine, card, "ZelvoText", GameSetup.CompanionText, 34, 170, 170);
+        MenuButton(engine, card, menu, "ZelvoOpen", new ButtonOptions("MAĞAZADA AÇ", Theme.Mint) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu.levelZelvo, menu.zelvoUrl);
+        var close = MenuButton(engine, card, menu, "closeZelvo", new ButtonOptions("KAPAT", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
+        close.GameObject.SetActive(false);
+        cover.SetActive(false);
+        menu.zelvo = cover;
+        menu.closeZelvo = close.GameObject;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Harfiye.Menu;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Input;
+using Harfiye.Platform.Storage;
+using Harfiye.Platform.Ui;
+
+namespace Harfiye.Scenes;
+
+/// <summary>
+/// The notice card over whichever scene shows: a title, a sentence or two and TAMAM. Any tap closes it, so it
+/// never holds play up for longer than a tap; notices met meanwhile wait their turn. It tells the save's troubles,
+/// links that did not open and sound that stopped, lives above every scene for the whole run, and leaves the console lines as they are.
+/// </summary>
+public sealed class NoticeBoard : Component
+{
+    public const string Name = "NoticeBoard";
+
+    /// <summary>A notice that ends the game ends it by itself after this long, if no tap came first.</summary>
+    public const float QuitSeconds = 6;
+
+    private readonly Queue<Notice> waiting = new();
+    private GameObject? cover;
+    private Text? title;
+    private Text? text;
+    private Notice? showing;
+    private double shownAt;
+
+    /// <summary>Builds the board once per run, the first time the menu loads.</summary>
+    public static void Ensure(Engine engine)
+    {
+        if (engine.FindByName(Name) is not null)
+            return;
+        var root = engine.CreateOverlay(Name);
+        root.Rect.Stretch();
+        root.AddComponent<NoticeBoard>().Build(engine, root);
+    }
+
+    public void Tell(Notice notice)
+    {
+        if (notice != showing && !waiting.Contains(notice))
+            waiting.Enqueue(notice);
+    }
+
+    protected override void Awake()
+    {
+        foreach (var notice in Engine.Preferences.Notices)
+            Tell(Of(notice));
+        Engine.Preferences.Noticed += notice => Tell(Of(notice));
+        Engine.Device.LinkFailed += url =>
+        {
+            var (heading, body) = NoticeTexts.ForLink(url);
+            Tell(new Notice(heading, body));
+        };
+        Engine.Audio.DeviceLost += () => Tell(new Notice(NoticeTexts.SoundLost.Title, NoticeTexts.SoundLost.Text));
+    }
+
+    protected override void Update()
+    {
+        if (showing is null && waiting.TryDequeue(out var next))
+            Show(next);
+        else if (showing is { Quits: true } && Engine.Clock.Time - shownAt >= QuitSeconds)
+            Close();
+    }
+
+    private static Notice Of(StoreNotice notice)
+    {
+        var (heading, body) = NoticeTexts.For(notice);
+        return new Notice(heading, body, Quits: notice.Kind == StoreNoticeKind.AlreadyRunning);
+    }
+
+    private void Build(Engine engine, GameObject root)
+    {
+        var card = Ui.Dialog(engine, root, "NoticePanel", "NoticeCard", new Vector2(640, 580));
+        cover = card.Parent!;
+        // A tap anywhere closes the card, as TAMAM does.
+        cover.AddComponent(new Button { Plain = true }).AddListener(Close);
+        title = Ui.Heading(engine, card, "NoticeTitle", "", 46, Theme.Coral, 45);
+        text = Ui.Paragraph(engine, card, "NoticeText", "", 32, 125, 280);
+        var ok = Ui.Button(engine, card, "NoticeOk", new ButtonOptions(NoticeTexts.Button, Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 45), Size = new(260, 90) }, Close);
+        ok.GameObject.AddComponent(new KeyShortcut { Key = Key.Escape });
+        ok.GameObject.AddComponent(new KeyShortcut { Key = Key.Enter });
+        cover.SetActive(false);
+    }
+
+    private void Show(Notice notice)
+    {
+        showing = notice;
+        shownAt = Engine.Clock.Time;
+        title!.Content = notice.Title;
+        text!.Content = notice.Text;
+        cover!.SetActive(true);
+    }
+
+    private void Close()
+    {
+        cover!.SetActive(false);
+        if (showing?.Quits == true)
+            Engine.Device.Quit();
+        showing = null;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Harfiye.Platform.Core;
+
+namespace Harfiye.Scenes;
+
+/// <summary>
+/// Moves the puzzle's pieces between the tall arrangement (one column) and the wide one (the clue card on the
+/// left half; slots, tiles and the three buttons on the right half; the top bar across) whenever the window
+/// changes shape. Only rectangles move, so every letter and the cursor stay where they are.
+/// </summary>
+public sealed class PuzzleArrangement : Component
+{
+    /// <summary>The centres of the two halves of a wide canvas, as anchors.</summary>
+    public static readonly Vector2 LeftHalf = new(0.25f, 0.5f);
+    public static readonly Vector2 RightHalf = new(0.75f, 0.5f);
+
+    private readonly List<(RectTransform Rect, Placement Tall, Placement Wide)> pieces = [];
+    private bool? arrangedWide;
+
+    /// <summary>A piece, placed for the tall arrangement as it is now, and where it goes on a wide canvas.</summary>
+    public void Add(GameObject piece, Vector2 anchor, Vector2 position, Vector2? size = null) =>
+        pieces.Add((piece.Rect, Placement.Of(piece.Rect), new Placement(anchor, position, size ?? piece.Rect.SizeDelta, new Vector2(0.5f, 0.5f))));
+
+    protected override void Start() => Arrange();
+
+    protected override void Update() => Arrange();
+
+    private void Arrange()
+    {
+        bool wide = Engine.IsWide;
+        if (arrangedWide == wide)
+            return;
+        arrangedWide = wide;
+        foreach (var (rect, tall, wideAt) in pieces)
+            (wide ? wideAt : tall).ApplyTo(rect);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Harfiye.Menu;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Ui;
+
+namespace Harfiye.Scenes;
+
+/// <summary>
+/// The settings panel. Each switch is labelled with the thing it switches and drawn lit while that
+/// thing is on. The toggles keep their stored meaning (on means the setting is off), so only the
+/// drawing is inverted: the toggle's "on" graphic is the unlit one.
+/// </summary>
+public static class SettingsPanel
+{
+    /// <summary>Builds the panel, hidden, with the reset question over it; returns the panel's cover.</summary>
+    public static GameObject Build(Engine engine, GameObject root, MenuManager menu)
+    {
+        var card = Ui.Dialog(engine, root, "SettingsPanel", "SettingsCard", new Vector2(680, 1000));
+        var cover = card.Parent!;
+        GameObject? reset = null;
+        Ui.Heading(engine, card, "SettingsTitle", "AYARLAR", 60, Theme.Ink, 40);
+        menu.VibrationToogle = Switch(engine, card, "VibrationToogle", "TİTREŞİM", -170, _ => menu.SaveVibration());
+        menu.GameMusicToogle = Switch(engine, card, "GameMusicToogle", "MÜZİK", -280, _ => menu.SaveGameMusic());
+        menu.SoundToogle = Switch(engine, card, "SoundToogle", "SES", -390, _ => menu.UpdateSound());
+        menu.VolumeText = Ui.Label(engine, card, "VolumeText", new LabelOptions("", 36, Theme.Ink) { Anchor = Ui.Top, Position = new(0, -500), Size = new(600, 56) }).GameObject;
+        menu.VolumeSlider = VolumeSlider(engine, card, menu);
+        MenuScene.MenuButton(engine, card, menu, "ResetButton", new ButtonOptions("İLERLEMEYİ SİL", Theme.Coral) { Anchor = Ui.Bottom, Position = new(0, 170), Size = new(420, 96) }, () => reset!.SetActive(true));
+        MenuScene.MenuButton(engine, card, menu, "CloseSettings", new ButtonOptions("KAPAT", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 50), Size = new(260, 90) }, () => cover.SetActive(false), menu.interstitialad);
+        reset = ResetPanel(engine, root, menu);
+        cover.SetActive(false);
+        return cover;
+    }
+
+    private static GameObject Switch(Engine engine, GameObject card, string name, string caption, float y, Action<bool> changed)
+    {
+        var row = engine.Create(name + "Row", card);
+        row.Rect.Place(Ui.Top, new Vector2(0, y), new Vector2(600, 90));
+        Ui.Label(engine, row, name + "Caption", new LabelOptions(caption, 36, Theme.Ink) { Anchor = new(0, 0.5f), Size = new(420, 80) }).Align = TextAlign.Left;
+        var track = Ui.Box(engine, row, name, new BoxOptions(Theme.Muted) { Anchor = new(1, 0.5f), Size = new(150, 76), Radius = 38 });
+        var lit = Knob(engine, track, "Lit", Theme.Coral, new Vector2(1, 0.5f), new Vector2(-8, 0));
+        var unlit = Knob(engine, track, "Unlit", Theme.Muted, new Vector2(0, 0.5f), new Vector2(8, 0));
+        var toggle = track.AddComponent(new Toggle { OnGraphic = unlit, OffGraphic = lit });
+        toggle.AddListener(changed);
+        return track;
+    }
+
+    private static GameObject Knob(Engine engine, GameObject track, string name, Color32 colour, Vector2 anchor, Vector2 position)
+    {
+        var fill = Ui.Box(engine, track, name + "Fill", new BoxOptions(colour) { Radius = 38 });
+        fill.Rect.Stretch();
+        fill.Require<Image>().CatchesTaps = false;
+        var knob = Ui.Box(engine, fill, name + "Knob", new BoxOptions(Color32.White) { Anchor = anchor, Position = position, Size = new(62, 62), Radius = 31, Shadow = 3 });
+        knob.Rect.Pivot = anchor;
+        knob.Require<Image>().CatchesTaps = false;
+        return fill;
+    }
+
+    private static GameObject VolumeSlider(Engine engine, GameObject card, MenuManager menu)
+    {
+        var track = Ui.Box(engine, card, "VolumeSlider", new BoxOptions(Theme.Muted) { Anchor = Ui.Top, Position = new(0, -590), Size = new(560, 36), Radius = 18 });
+        var fill = Ui.Box(engine, track, "VolumeFill", new BoxOptions(Theme.Sky) { Anchor = new(0, 0), Radius = 18 });
+        fill.Rect.AnchorMin = Vector2.Zero;
+        fill.Rect.AnchorMax = new Vector2(0.5f, 1);
+        fill.Rect.Pivot = Vector2.Zero;
+        fill.Require<Image>().CatchesTaps = false;
+        var handle = Ui.Box(engine, track, "VolumeHandle", new BoxOptions(Color32.White) { Size = new(64, 64), Radius = 32, Shadow = 4 });
+        handle.Require<Image>().CatchesTaps = false;
+        var slider = track.AddComponent(new Slider { MinValue = 0, MaxValue = 100, WholeNumbers = true, Fill = fill, Handle = handle });
+        slider.AddListener(_ => menu.UpdateVolume());
+        return track;
+    }
+
+    private static GameObject ResetPanel(Engine engine, GameObject root, MenuManager menu)
+    {
+        var card = Ui.Dialog(engine, root, "ResetPanel", "ResetCard", new Vector2(640, 520));
+        var cover = card.Parent!;
+        var question = Ui.Paragraph(engine, card, "DeleteProgressText", "İLERLEMEN VE ALTINLARIN\nSİLİNSİN Mİ?", 40, 50, 190);
+        question.GameObject.Tag = "DeleteProgressText";
+        GameObject[] buttons = [];
+        var confirm = MenuScene.MenuButton(engine, card, menu, "ConfirmReset", new ButtonOptions("EVET, SİL", Theme.Coral) { Anchor = Ui.Bottom, Position = new(0, 160), Size = new(400, 96) },
+            menu.HoldForReset, menu.DeleteProgress, () => ShowResultOnly(question, buttons));
+        var cancel = MenuScene.MenuButton(engine, card, menu, "CancelReset", new ButtonOptions("VAZGEÇ", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 45), Size = new(260, 90) }, () => cover.SetActive(false));
+        buttons = [confirm.GameObject, cancel.GameObject];
+        cover.SetActive(false);
+        return cover;
+    }
+
+    /// <summary>
+    /// While BAŞARIYLA SİLİNDİ shows, the card holds only that text; its cover stays and takes every tap and key
+    /// until the menu reloads, so nothing meant for the hidden buttons reaches the menu below.
+    /// </summary>
+    private static void ShowResultOnly(Text result, GameObject[] buttons)
+    {
+        foreach (var button in buttons)
+            button.SetActive(false);
+        result.GameObject.Rect.Place(Ui.Centre, Vector2.Zero, result.GameObject.Rect.SizeDelta);
+    }
+}

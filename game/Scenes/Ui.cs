@@ -1,0 +1,93 @@
+using System.Numerics;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Ui;
+
+namespace Harfiye.Scenes;
+
+/// <summary>Small builders for the scenes' objects.</summary>
+public static class Ui
+{
+    public static readonly Vector2 Top = new(0.5f, 1);
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Bottom = new(0.5f, 0);
+
+    public static GameObject Box(Engine engine, GameObject? parent, string name, BoxOptions options)
+    {
+        var box = engine.Create(name, parent);
+        box.Rect.Place(options.Anchor, options.Position, options.Size);
+        box.AddComponent(new Image { Color = options.Colour, Radius = options.Radius, Shadow = options.Shadow });
+        return box;
+    }
+
+    /// <summary>A full-canvas panel that dims what lies below and takes every tap.</summary>
+    public static GameObject Cover(Engine engine, GameObject? parent, string name, Color32 colour)
+    {
+        var cover = engine.Create(name, parent);
+        cover.Rect.Stretch();
+        cover.AddComponent(new Image { Color = colour, Shape = ImageShape.Rectangle });
+        return cover;
+    }
+
+    /// <summary>A dimmed cover that takes every tap, holding a centred card; returns the card.</summary>
+    public static GameObject Dialog(Engine engine, GameObject parent, string coverName, string cardName, Vector2 size)
+    {
+        var cover = Cover(engine, parent, coverName, Theme.Dim);
+        return Box(engine, cover, cardName, new BoxOptions(Theme.Card) { Size = size, Radius = 40, Shadow = 10 });
+    }
+
+    /// <summary>The card of "GameFinishedPanel" that both scenes show once every level is solved; returns the card, its buttons to come.</summary>
+    public static GameObject FinishedCard(Engine engine, GameObject root, float height, string text, float size, float below, float textHeight)
+    {
+        var card = Dialog(engine, root, "GameFinishedPanel", "FinishedCard", new Vector2(640, height));
+        Heading(engine, card, "FinishedTitle", "TEBRİKLER!", 64, Theme.Ink);
+        Paragraph(engine, card, "FinishedText", text, size, below, textHeight);
+        return card;
+    }
+
+    /// <summary>A card's title, a given distance below its top edge.</summary>
+    public static Text Heading(Engine engine, GameObject card, string name, string content, float size, Color32 colour, float below = 50) =>
+        Label(engine, card, name, new LabelOptions(content, size, colour) { Anchor = Top, Position = new(0, -below), Size = new(card.Rect.SizeDelta.X - 80, size * 1.4f) });
+
+    /// <summary>Wrapped body text of a card.</summary>
+    public static Text Paragraph(Engine engine, GameObject card, string name, string content, float size, float below, float height)
+    {
+        var text = Label(engine, card, name, new LabelOptions(content, size, Theme.Ink) { Anchor = Top, Position = new(0, -below), Size = new(560, height) });
+        text.Wrap = true;
+        text.Weight = 0;
+        return text;
+    }
+
+    public static Text Label(Engine engine, GameObject parent, string name, LabelOptions options)
+    {
+        var label = engine.Create(name, parent);
+        if (options.Size == Vector2.Zero)
+            label.Rect.Stretch();
+        else
+            label.Rect.Place(options.Anchor, options.Position, options.Size);
+        return label.AddComponent(new Text { Content = options.Content, FontSize = options.FontSize, Color = options.Colour, MinFontSize = options.FontSize * 0.5f });
+    }
+
+    /// <summary>A rounded button with a centred caption; the handlers run in the order given.</summary>
+    public static Button Button(Engine engine, GameObject parent, string name, ButtonOptions options, params Action[] handlers)
+    {
+        var size = options.Size;
+        var box = Box(engine, parent, name, new BoxOptions(options.Colour) { Anchor = options.Anchor, Position = options.Position, Size = size, Radius = size.Y / 2, Shadow = 7 });
+        Label(engine, box, name + "Label", new LabelOptions(options.Caption, Math.Min(44, size.Y * 0.42f), Color32.White));
+        var button = box.AddComponent<Button>();
+        foreach (var handler in handlers)
+            button.AddListener(handler);
+        return button;
+    }
+
+    /// <summary>A gold coin drawn with two circles.</summary>
+    public static GameObject Coin(Engine engine, GameObject parent, Vector2 anchor, Vector2 position, float size)
+    {
+        var coin = Box(engine, parent, "CoinIcon", new BoxOptions(Theme.GoldDeep) { Anchor = anchor, Position = position, Size = new(size, size) });
+        coin.Require<Image>().Shape = ImageShape.Circle;
+        coin.Require<Image>().CatchesTaps = false;
+        var face = Box(engine, coin, "CoinFace", new BoxOptions(Theme.Gold) { Size = new(size * 0.72f, size * 0.72f) });
+        face.Require<Image>().Shape = ImageShape.Circle;
+        face.Require<Image>().CatchesTaps = false;
+        return coin;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Harfiye.Platform.Rendering;
+
+/// <summary>Draws through raylib, with the game's fonts and its assets' sprites.</summary>
+internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink, IDisposable
+{
+    private readonly Dictionary<string, Texture2D> sprites = [];
+    private ShapeAtlas? atlas;
+
+    public void Rectangle(Rectangle area, Color colour) => Rl.DrawRectangleRec(area, colour);
+
+    /// <summary>Three bands and four textured corners; raylib's own rounded box when the atlas has no room.</summary>
+    public void Rounded(Rectangle area, float radius, Color colour)
+    {
+        float r = MathF.Min(radius, MathF.Min(area.Width, area.Height) / 2);
+        if (r < 0.5f)
+        {
+            Rl.DrawRectangleRec(area, colour);
+            return;
+        }
+        if (!Atlas.TryCorner(r, 0, out var corner))
+        {
+            Rl.DrawRectangleRounded(area, Roundness(area, radius), Segments(r), colour);
+            return;
+        }
+        Band(area.X + r, area.Y, area.Width - 2 * r, area.Height, colour);
+        Band(area.X, area.Y + r, r, area.Height - 2 * r, colour);
+        Band(area.X + area.Width - r, area.Y + r, r, area.Height - 2 * r, colour);
+        Corners(area, r, corner, colour);
+    }
+
+    /// <summary>The outline lies outside the box, as raylib draws it: four bands and four textured quarter rings.</summary>
+    public void RoundedOutline(Rectangle area, float radius, float thickness, Color colour)
+    {
+        float r = MathF.Min(radius, MathF.Min(area.Width, area.Height) / 2), t = thickness;
+        if (!Atlas.TryCorner(r + t, t, out var corner))
+        {
+            Rl.DrawRectangleRoundedLinesEx(area, Roundness(area, radius), Segments(r), thickness, colour);
+            return;
+        }
+        Band(area.X + r, area.Y - t, area.Width - 2 * r, t, colour);
+        Band(area.X + r, area.Y + area.Height, area.Width - 2 * r, t, colour);
+        Band(area.X - t, area.Y + r, t, area.Height - 2 * r, colour);
+        Band(area.X + area.Width, area.Y + r, t, area.Height - 2 * r, colour);
+        Corners(new Rectangle(area.X - t, area.Y - t, area.Width + 2 * t, area.Height + 2 * t), r + t, corner, colour);
+    }
+
+    public void Circle(Vector2 centre, float radius, Color colour)
+    {
+        if (radius < 0.5f || !Atlas.TryCorner(radius, 0, out var corner))
+            Rl.DrawCircleV(centre, radius, colour);
+        else
+            Corners(new Rectangle(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), radius, corner, colour);
+    }
+
+    public void Sprite(string file, Rectangle area, Color colour)
+    {
+        var texture = Texture(file);
+        Rl.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), area, Vector2.Zero, 0, colour);
+    }
+
+    public float UnitWidth(int weight, string line, float pixelSize) => LineWidth(weight, line, pixelSize) / pixelSize;
+
+    public float LineWidth(int weight, string line, float pixelSize) => Rl.MeasureTextEx(fonts.Get(weight, pixelSize), line, pixelSize, 0).X;
+
+    public void Text(int weight, string line, Vector2 at, float pixelSize, Color colour) =>
+        Rl.DrawTextEx(fonts.Get(weight, pixelSize), line, at, pixelSize, 0, colour);
+
+    public void Clip(Rectangle area)
+    {
+        Rl.EndScissorMode();
+        Rl.BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
+    }
+
+    public void EndClip() => Rl.EndScissorMode();
+
+    public void PushScale(Vector2 centre, Vector2 scale)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0);
+        Rlgl.Scalef(scale.X, scale.Y, 1);
+        Rlgl.Translatef(-centre.X, -centre.Y, 0);
+    }
+
+    public void PushOffset(Vector2 offset)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(offset.X, offset.Y, 0);
+    }
+
+    public void PopTransform() => Rlgl.PopMatrix();
+
+    public void Dispose()
+    {
+        atlas?.Dispose();
+        foreach (var texture in sprites.Values)
+            Rl.UnloadTexture(texture);
+        sprites.Clear();
+    }
+
+    /// <summary>Made with the first shape, once the window's graphics are up.</summary>
+    private ShapeAtlas Atlas => atlas ??= new ShapeAtlas();
+
+    private static void Band(float x, float y, float width, float height, Color colour)
+    {
+        if (width > 0 && height > 0)
+            Rl.DrawRectangleRec(new Rectangle(x, y, width, height), colour);
+    }
+
+    /// <summary>The corner patch at the four corners of the area, mirrored as each corner needs.</summary>
+    private void Corners(Rectangle area, float size, Rectangle corner, Color colour)
+    {
+        var texture = Atlas.Texture;
+        float right = area.X + area.Width - size, bottom = area.Y + area.Height - size;
+        var flipped = corner with { Width = -corner.Width };
+        Rl.DrawTexturePro(texture, corner, new Rectangle(area.X, area.Y, size, size), Vector2.Zero, 0, colour);
+        Rl.DrawTexturePro(texture, flipped, new Rectangle(right, area.Y, size, size), Vector2.Zero, 0, colour);
+        Rl.DrawTexturePro(texture, corner with { Height = -corner.Height }, new Rectangle(area.X, bottom, size, size), Vector2.Zero, 0, colour);
+        Rl.DrawTexturePro(texture, flipped with { Height = -corner.Height }, new Rectangle(right, bottom, size, size), Vector2.Zero, 0, colour);
+    }
+
+    private static float Roundness(Rectangle area, float radius) =>
+        Math.Clamp(radius * 2 / MathF.Max(1, MathF.Min(area.Width, area.Height)), 0, 1);
+
+    /// <summary>Enough segments a corner that no edge strays a fifth of a pixel from the arc, and no more.</summary>
+    private static int Segments(float radius) => Math.Clamp((int)MathF.Ceiling(radius / 3), 4, 16);
+
+    private Texture2D Texture(string file)
+    {
+        if (!sprites.TryGetValue(file, out var texture))
+        {
+            texture = Rl.LoadTexture(Path.Combine(assetsFolder, file));
+            Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+            sprites[file] = texture;
+        }
+        return texture;
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Harfiye.Platform.Core;
+using Harfiye.Platform.Ui;
+using Raylib_cs;
+using Image = Harfiye.Platform.Ui.Image;
+
+namespace Harfiye.Platform.Rendering;
+
+/// <summary>
+/// Draws the object tree: shapes, sprites and text, with scale, lift, fade and clipping. Whole subtrees
+/// outside the canvas or their scroll view's viewport are skipped, and a text is fitted to its box only
+/// when its content, size or box changes.
+/// </summary>
+internal sealed class Renderer : IDisposable
+{
+    private readonly IDrawSink sink;
+    private readonly FontSet? fonts;
+    private readonly ConditionalWeakTable<Text, TextFit> fits = [];
+    private readonly Occlusion occlusion = new();
+    private readonly Func<int, string, float, float> unitWidth;
+    private readonly Func<int, string, float, float> lineWidth;
+    private ScreenMapping map;
+
+    public Renderer(FontSet fonts, string assetsFolder)
+        : this(new RaylibSink(fonts, assetsFolder)) => this.fonts = fonts;
+
+    internal Renderer(IDrawSink sink)
+    {
+        this.sink = sink;
+        unitWidth = sink.UnitWidth;
+        lineWidth = sink.LineWidth;
+    }
+
+    public void Draw(Engine engine, ScreenMapping mapping)
+    {
+        if (mapping.Scale != map.Scale)
+            fonts?.Forget();
+        map = mapping;
+        var canvas = new CanvasRect(0, 0, engine.CanvasSize.X, engine.CanvasSize.Y);
+        occlusion.Find(engine, canvas);
+        DrawAll(engine.Roots, canvas);
+        DrawAll(engine.Overlays, canvas);
+        sink.EndClip();
+    }
+
+    public void Dispose() => (sink as IDisposable)?.Dispose();
+
+    private void DrawAll(IReadOnlyList<GameObject> roots, CanvasRect canvas)
+    {
+        for (int i = 0; i < roots.Count; i++)
+            DrawNode(roots[i], 1, canvas, true);
+    }
+
+    /// <summary>Draws an object and its children; still means that neither it nor an object above it is moved or scaled.</summary>
+    private void DrawNode(GameObject node, float opacity, CanvasRect clip, bool still)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+            return;
+        opacity *= node.Opacity;
+        bool moved = node.DrawOffset != Vector2.Zero, transformed = node.Scale != Vector2.One;
+        // A lifted, pushed or scaled object is drawn away from its laid-out place, so only a still one is judged by its bounds.
+        bool here = !moved && !transformed && node.Lift == 0;
+        still &= here;
+        if (opacity <= 0 || (here && !Overlaps(node.Bounds, clip)) || (still && occlusion.Hides(node)))
+            return;
+        var rect = node.WorldRect.Offset(0, node.Lift);
+        if (moved)
+            sink.PushOffset(new Vector2(node.DrawOffset.X * map.Scale, -node.DrawOffset.Y * map.Scale));
+        if (transformed)
+            sink.PushScale(map.ToScreen(rect.Center.X, rect.Center.Y), node.Scale);
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.Enabled)
+                continue;
+            if (component is Image image)
+                DrawImage(image, rect, opacity);
+            else if (component is Text text)
+                DrawText(text, rect, opacity);
+        }
+        var inner = clip;
+        if (node.ClipsChildren)
+        {
+            inner = clip.Intersect(rect);
+            sink.Clip(map.ToScreen(inner));
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawNode(children[i], opacity, inner, still);
+        if (node.ClipsChildren)
+            sink.Clip(map.ToScreen(clip));
+        if (transformed)
+            sink.PopTransform();
+        if (moved)
+            sink.PopTransform();
+    }
+
+    private static bool Overlaps(CanvasRect a, CanvasRect b) =>
+        a.X < b.Right && b.X < a.Right && a.Y < b.Top && b.Y < a.Top;
+
+    private void DrawImage(Image image, CanvasRect rect, float opacity)
+    {
+        var colour = Tint(image.Color, opacity);
+        if (colour.A == 0)
+            return;
+        var r = map.ToScreen(rect);
+        if (image.Sprite is { } file)
+        {
+            sink.Sprite(file, r, colour);
+            return;
+        }
+        if (image.Shadow > 0 && image.Outline <= 0)
+            Shape(image, ShadowArea(image, r, colour), new Color(0, 0, 0, (int)(45 * opacity * colour.A / 255f)));
+        Shape(image, r, colour);
+    }
+
+    /// <summary>
+    /// The shadow is the shape moved down; below an opaque shape only its lowest band shows, from where
+    /// the shape's lower corners begin, so only that band is drawn.
+    /// </summary>
+    private Rectangle ShadowArea(Image image, Rectangle r, Color colour)
+    {
+        float drop = image.Shadow * map.Scale;
+        var shadow = r with { Y = r.Y + drop };
+        if (colour.A < 255 || image.Shape == ImageShape.Circle)
+            return shadow;
+        float corner = image.Shape == ImageShape.Rounded ? MathF.Min(image.Radius * map.Scale, MathF.Min(r.Width, r.Height) / 2) : 0;
+        float band = MathF.Min(r.Height, MathF.Max(2 * corner, drop));
+        return shadow with { Y = shadow.Y + shadow.Height - band, Height = band };
+    }
+
+    private void Shape(Image image, Rectangle r, Color colour)
+    {
+        switch (image.Shape)
+        {
+            case ImageShape.Rectangle:
+                sink.Rectangle(r, colour);
+                break;
+            case ImageShape.Circle:
+                sink.Circle(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), MathF.Min(r.Width, r.Height) / 2, colour);
+                break;
+            default:
+                if (image.Outline > 0)
+                    sink.RoundedOutline(r, image.Radius * map.Scale, image.Outline * map.Scale, colour);
+                else
+                    sink.Rounded(r, image.Radius * map.Scale, colour);
+                break;
+        }
+    }
+
+    private void DrawText(Text text, CanvasRect rect, float opacity)
+    {
+        var colour = Tint(text.Color, opacity);
+        if (colour.A == 0 || text.Content.Length == 0)
+            return;
+        var fit = fits.GetOrCreateValue(text);
+        // Measured with the font of the label's own size, which the window loads to draw it in nearly every case.
+        fit.Update(text, rect, MathF.Max(1, text.FontSize * map.Scale), unitWidth);
+        float pixelSize = fit.Size * map.Scale, lineHeight = pixelSize * TextLayout.LineHeight;
+        var widths = fit.PixelWidths(pixelSize, lineWidth);
+        var r = map.ToScreen(rect);
+        float y = r.Y + (r.Height - lineHeight * fit.Lines.Length) / 2 + (lineHeight - pixelSize) / 2;
+        for (int i = 0; i < fit.Lines.Length; i++)
+        {
+            float x = text.Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - widths[i],
+                _ => r.X + (r.Width - widths[i]) / 2,
+            };
+            sink.Text(text.Weight, fit.Lines[i], new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, colour);
+            y += lineHeight;
+        }
+    }
+
+    private static Color Tint(Color32 colour, float opacity) =>
+        new(colour.R, colour.G, colour.B, (byte)Math.Clamp(colour.A * opacity, 0, 255));
+}
