@@ -1,2 +1,2 @@
 // The game keeps its state in statics, so runs must not overlap.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]

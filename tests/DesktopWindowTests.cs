@@ -24,7 +24,7 @@ public class DesktopWindowTests : IDisposable
         return (w.GetProperty("x").GetInt32(), w.GetProperty("y").GetInt32(), w.GetProperty("width").GetInt32(), w.GetProperty("height").GetInt32());
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("quit button")]
     [InlineData("window manager")]
     [InlineData("SIGTERM")]
@@ -69,7 +69,7 @@ public class DesktopWindowTests : IDisposable
         Assert.DoesNotContain(run.Output, line => line.Contains("Segmentation", StringComparison.OrdinalIgnoreCase));
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(0.003)]
     [InlineData(null)]
     public void Quick_clicks_play_level_1_from_the_menu(double? holdSeconds)
@@ -84,7 +84,7 @@ public class DesktopWindowTests : IDisposable
         run.Quit();
     }
 
-    [SkippableFact]
+    [Fact]
     public void Typing_olta_at_level_1_opens_level_2_where_ctrl_h_buys_a_hint()
     {
         WindowRun.RequireDisplay();
@@ -99,7 +99,7 @@ public class DesktopWindowTests : IDisposable
         run.Quit();
     }
 
-    [SkippableFact]
+    [Fact]
     public void F11_fills_the_screen_and_back_and_a_restart_opens_where_and_as_the_window_was()
     {
         WindowRun.RequireDisplay();
@@ -138,7 +138,7 @@ public class DesktopWindowTests : IDisposable
         third.Quit();
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_remembered_place_off_every_monitor_is_ignored()
     {
         WindowRun.RequireDisplay();

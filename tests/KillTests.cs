@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Harfiye.Platform.Storage;
 using Harfiye.Tests.Support;
-using Xunit.Abstractions;
 
 namespace Harfiye.Tests;
 

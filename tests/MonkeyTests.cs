@@ -9,7 +9,6 @@ using Harfiye.Platform.Ui;
 using Harfiye.Progress;
 using Harfiye.Puzzle;
 using Harfiye.Tests.Support;
-using Xunit.Abstractions;
 using static Harfiye.Tests.Support.PuzzlePlay;
 using static Harfiye.Tests.Support.SceneLook;
 

@@ -45,7 +45,7 @@ public partial class SaveFolderTests : IDisposable
         Assert.Equal(7, after.GetInt("TotalCoins"));
     }
 
-    [SkippableFact]
+    [Fact]
     [Trait("Category", "Window")]
     public void A_second_game_on_the_same_save_says_so_and_leaves_with_1_writing_nothing()
     {
@@ -65,7 +65,7 @@ public partial class SaveFolderTests : IDisposable
         first.Quit();
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_read_only_folder_holding_a_damaged_file_lets_the_game_play_on()
     {
         using var disk = Tmpfs.Create("1m");
@@ -81,7 +81,7 @@ public partial class SaveFolderTests : IDisposable
         Assert.Equal(2, run.Host.Log.ToString().TrimEnd('\n').Split('\n').Length);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_full_disk_is_told_once_and_the_run_keeps_its_progress_in_memory_until_space_returns()
     {
         using var disk = Tmpfs.Create("64k");
@@ -116,10 +116,10 @@ public partial class SaveFolderTests : IDisposable
         Assert.Equal((1, 65), (saved.GetInt("HighestLevel"), saved.GetInt("TotalCoins")));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Each_save_flushes_its_folder_after_the_rename()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/strace"), "strace is needed to watch the system calls.");
+        Assert.SkipUnless(OperatingSystem.IsLinux() && File.Exists("/usr/bin/strace"), "strace is needed to watch the system calls.");
         string prefs = folder.File("save/prefs.json");
         Directory.CreateDirectory(folder.File("save"));
         string trace = folder.File("trace.txt");

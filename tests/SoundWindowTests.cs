@@ -4,7 +4,6 @@ using Harfiye.Data;
 using Harfiye.Platform.Storage;
 using Harfiye.Scenes;
 using Harfiye.Tests.Support;
-using Xunit.Abstractions;
 using static Harfiye.Tests.Support.SceneLook;
 using static Harfiye.Tests.Support.WindowRun;
 
@@ -24,7 +23,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(50, 0.008, 0.1)]
     [InlineData(0, 0, Listening.Silence)]
     public void The_menu_music_is_heard_at_volume_50_and_not_at_0(int volume, double quietest, double loudest)
@@ -41,7 +40,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         Quits(run);
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_volume_slider_changes_how_loud_the_music_is()
     {
         using var server = StartServer();
@@ -72,7 +71,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         Quits(run);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Opening_a_puzzle_stops_the_music_and_plays_the_start_sound()
     {
         using var server = StartServer();
@@ -91,7 +90,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         Quits(run);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Tile_clicks_are_heard_at_once_a_wrong_row_sounds_wrong_and_OLTA_wins()
     {
         using var server = StartServer();
@@ -119,7 +118,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         Quits(run);
     }
 
-    [SkippableFact]
+    [Fact]
     public void With_sound_switched_off_in_the_settings_the_puzzle_is_silent()
     {
         using var server = StartServer();
@@ -148,7 +147,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         Quits(again);
     }
 
-    [SkippableFact]
+    [Fact]
     public void With_the_music_off_the_menu_is_silent_until_a_click()
     {
         using var server = StartServer();
@@ -168,7 +167,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         Quits(run);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Minimising_the_window_pauses_the_music_and_restoring_it_plays_on_from_there()
     {
         using var server = StartServer();
@@ -210,7 +209,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
     private const string LostNotice = "The sound server went away; the game runs silent.";
     private const string UnclosedNotice = "The sound device did not close; the sound server has probably gone away. The game ends without it.";
 
-    [SkippableTheory]
+    [Theory]
     // The menu's music stops moving on: the game notices, says so once and plays on silent.
     [InlineData("music in the menu", LostNotice)]
     // Nothing plays when the server goes; the next sound, a tile's click, never ends, and that tells.

@@ -13,7 +13,7 @@ public class WindowTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    [SkippableFact]
+    [Fact]
     public void Level_543_shows_twelve_slots_in_a_row_and_twelve_tiles_in_two_rows()
     {
         WindowRun.RequireDisplay();
@@ -49,7 +49,7 @@ public class WindowTests : IDisposable
     /// Resizes the window around level 543. A wide one puts the clue card on the left half and the tiles on the right;
     /// whatever the shape, the backdrop reaches every edge. Set HARFIYE_TEST_SHOTS to a folder to keep the screenshots.
     /// </summary>
-    [SkippableTheory]
+    [Theory]
     [InlineData(1280, 720, true)]
     [InlineData(540, 960, false)]
     [InlineData(400, 1000, false)]
@@ -77,7 +77,7 @@ public class WindowTests : IDisposable
         run.Quit();
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_damaged_save_is_told_on_screen_at_start_and_one_click_closes_the_notice()
     {
         var (run, state) = OnNotice("{ \"HighestLevel\": 7, \"Tot");
@@ -100,7 +100,7 @@ public class WindowTests : IDisposable
         run.Quit();
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_hover_look_shows_on_a_button_leaves_with_the_mouse_and_never_tints_a_notice_cover()
     {
         var (run, state) = OnNotice("{ \"Tot");
@@ -157,7 +157,7 @@ public class WindowTests : IDisposable
         return false;
     }
 
-    [SkippableFact]
+    [Fact]
     public void Solving_level_1_by_clicks_shows_level_2_and_stores_the_reward()
     {
         WindowRun.RequireDisplay();
@@ -173,7 +173,7 @@ public class WindowTests : IDisposable
         Assert.Equal(60, store.GetInt("TotalCoins"));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_player_plays_from_the_menu_browses_the_grid_and_keeps_a_setting()
     {
         WindowRun.RequireDisplay();

@@ -59,7 +59,7 @@ public sealed class PulseServer : IDisposable
         bool available = WindowRun.FindOnPath("pulseaudio") is not null && WindowRun.FindOnPath("parec") is not null;
         if (!available && System.Environment.GetEnvironmentVariable("CI") == "true")
             throw new InvalidOperationException("CI must run the listening tests, but pulseaudio or parec is not installed.");
-        Skip.IfNot(available, "PulseAudio (pulseaudio, parec) is not installed: the listening tests need a sound server.");
+        Assert.SkipUnless(available, "PulseAudio (pulseaudio, parec) is not installed: the listening tests need a sound server.");
     }
 
     /// <summary>Starts recording what the sink plays.</summary>

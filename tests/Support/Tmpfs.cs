@@ -21,7 +21,7 @@ public sealed class Tmpfs : IDisposable
 
     public static Tmpfs Create(string size)
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "A memory file system of the test's own needs root on Linux.");
+        Assert.SkipUnless(OperatingSystem.IsLinux() && Environment.UserName == "root", "A memory file system of the test's own needs root on Linux.");
         return new Tmpfs(size);
     }
 
@@ -40,6 +40,6 @@ public sealed class Tmpfs : IDisposable
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         process.WaitForExit();
-        Skip.If(process.ExitCode != 0, $"{program} failed: {process.StandardError.ReadToEnd().Trim()}");
+        Assert.SkipWhen(process.ExitCode != 0, $"{program} failed: {process.StandardError.ReadToEnd().Trim()}");
     }
 }

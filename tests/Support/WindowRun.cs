@@ -61,8 +61,8 @@ public sealed class WindowRun : IDisposable
         bool available = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } || FindOnPath("Xvfb") is not null;
         if (!available && Environment.GetEnvironmentVariable("CI") == "true")
             throw new InvalidOperationException("CI must run the window tests, but neither a display nor Xvfb was found.");
-        Skip.IfNot(available, "No display and no Xvfb: the window tests need an X server.");
-        Skip.If(FindOnPath("xdotool") is null && Environment.GetEnvironmentVariable("CI") != "true", "xdotool is not installed.");
+        Assert.SkipUnless(available, "No display and no Xvfb: the window tests need an X server.");
+        Assert.SkipWhen(FindOnPath("xdotool") is null && Environment.GetEnvironmentVariable("CI") != "true", "xdotool is not installed.");
     }
 
     /// <summary>Waits until the game's state, written after the last click was taken, matches; returns it.</summary>
