@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Harfiye.Display;
 
 namespace Harfiye.Tests.Support;
 
@@ -56,7 +57,7 @@ public sealed class PulseServer : IDisposable
     /// <summary>Skips the test when PulseAudio or its recorder is missing; in CI a missing one is a failure.</summary>
     public static void Require()
     {
-        bool available = WindowRun.FindOnPath("pulseaudio") is not null && WindowRun.FindOnPath("parec") is not null;
+        bool available = SearchPath.Find("pulseaudio") is not null && SearchPath.Find("parec") is not null;
         if (!available && System.Environment.GetEnvironmentVariable("CI") == "true")
             throw new InvalidOperationException("CI must run the listening tests, but pulseaudio or parec is not installed.");
         Assert.SkipUnless(available, "PulseAudio (pulseaudio, parec) is not installed: the listening tests need a sound server.");

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Harfiye.Display;
 
 namespace Harfiye.Tests.Support;
 
@@ -12,7 +13,7 @@ namespace Harfiye.Tests.Support;
 public sealed class WindowRun : IDisposable
 {
     private readonly TempFolder folder = new("harfiye-window-");
-    private readonly Process? server;
+    private readonly PrivateDisplay server;
     private readonly Process? windowManager;
     private readonly Process game;
     private readonly string display;
@@ -35,7 +36,8 @@ public sealed class WindowRun : IDisposable
     /// <summary>A run with extra environment variables, such as the sound server to play to.</summary>
     public WindowRun(IReadOnlyDictionary<string, string> environment, bool withWindowManager, string prefsPath, params string[] args)
     {
-        (display, server) = OpenDisplay();
+        server = PrivateDisplay.Open();
+        display = server.Name;
         if (withWindowManager)
             windowManager = StartWindowManager();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -58,11 +60,11 @@ public sealed class WindowRun : IDisposable
     /// <summary>Skips the test when no display server can be had; in CI a missing one is a failure.</summary>
     public static void RequireDisplay()
     {
-        bool available = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } || FindOnPath("Xvfb") is not null;
+        bool available = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } || SearchPath.Find("Xvfb") is not null;
         if (!available && Environment.GetEnvironmentVariable("CI") == "true")
             throw new InvalidOperationException("CI must run the window tests, but neither a display nor Xvfb was found.");
         Assert.SkipUnless(available, "No display and no Xvfb: the window tests need an X server.");
-        Assert.SkipWhen(FindOnPath("xdotool") is null && Environment.GetEnvironmentVariable("CI") != "true", "xdotool is not installed.");
+        Assert.SkipWhen(SearchPath.Find("xdotool") is null && Environment.GetEnvironmentVariable("CI") != "true", "xdotool is not installed.");
     }
 
     /// <summary>Waits until the game's state, written after the last click was taken, matches; returns it.</summary>
@@ -203,9 +205,7 @@ public sealed class WindowRun : IDisposable
         if (windowManager is { HasExited: false })
             windowManager.Kill();
         windowManager?.Dispose();
-        if (server is { HasExited: false })
-            server.Kill();
-        server?.Dispose();
+        server.Dispose();
         folder.Dispose();
     }
 
@@ -219,24 +219,6 @@ public sealed class WindowRun : IDisposable
         process.WaitForExit(10000);
     }
 
-    private static (string, Process?) OpenDisplay()
-    {
-        if (FindOnPath("Xvfb") is not { } xvfb)
-            return (Environment.GetEnvironmentVariable("DISPLAY")!, null);
-        // The server picks a display no other server holds and writes its number to standard
-        // output once it listens, so runs side by side never share one.
-        var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-            start.ArgumentList.Add(arg);
-        var server = Process.Start(start)!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var number = server.StandardOutput.ReadLineAsync();
-        if (!number.Wait(TimeSpan.FromSeconds(10)) || number.Result is not { Length: > 0 } line)
-            throw new InvalidOperationException("Xvfb did not start.");
-        return ($":{line.Trim()}", server);
-    }
-
     private Process StartWindowManager()
     {
         var start = new ProcessStartInfo("openbox") { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -247,7 +229,4 @@ public sealed class WindowRun : IDisposable
         Thread.Sleep(700);
         return manager;
     }
-
-    internal static string? FindOnPath(string file) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(dir => Path.Combine(dir, file)).FirstOrDefault(File.Exists);
 }
