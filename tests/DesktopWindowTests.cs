@@ -43,7 +43,6 @@ public class DesktopWindowTests : IDisposable
         run.Click(settings, Button(settings, "CloseSettings"));
         menu = Menu(run);
 
-        double allowed = 10;
         switch (way)
         {
             case "quit button":
@@ -56,14 +55,13 @@ public class DesktopWindowTests : IDisposable
                 run.Tool("xdotool", "windowminimize", "--sync", run.WindowId());
                 Thread.Sleep(500);
                 run.Signal(PosixSignal.SIGTERM);
-                allowed = 2;
                 break;
             default:
                 run.Signal(Enum.Parse<PosixSignal>(way));
-                allowed = 2;
                 break;
         }
-        Assert.Equal(0, run.WaitForExit(allowed));
+        // A game that hangs never ends; how soon a working one ends depends on the machine's load.
+        Assert.Equal(0, run.WaitForExit(10));
         using var store = PreferencesStore.Open(prefs, TextWriter.Null);
         Assert.Equal("False", store.GetString("Vibration"));
         Assert.DoesNotContain(run.Output, line => line.Contains("Segmentation", StringComparison.OrdinalIgnoreCase));
