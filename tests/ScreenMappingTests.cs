@@ -36,6 +36,21 @@ public class ScreenMappingTests
         Assert.Equal(point.Y, back.Y, 3);
     }
 
+    [Theory]
+    // A Retina window of 400 × 1000 points has a framebuffer of 800 × 2000 pixels; a plain one maps points as pixels.
+    [InlineData(2f, 800, 2000)]
+    [InlineData(1f, 400, 1000)]
+    public void A_tap_in_window_points_lands_on_the_canvas_point_drawn_under_it(float pixelsPerPoint, int width, int height)
+    {
+        var map = ScreenMapping.Fit(width, height, Canvas, pixelsPerPoint);
+        // The canvas fills 400 × 700 points of the window, 150 points below its top.
+        var tap = new Vector2(300, 150 + 175);
+        Assert.Equal(new Vector2(600, 1050), map.PointToCanvas(tap));
+        Assert.Equal(tap, map.ToPoint(600, 1050));
+        // Drawn in pixels: the same canvas point lies pixelsPerPoint times as far into the framebuffer.
+        Assert.Equal(tap * pixelsPerPoint, map.ToScreen(600, 1050));
+    }
+
     [Fact]
     public void A_canvas_rectangle_becomes_the_pixel_rectangle_below_its_top_edge()
     {

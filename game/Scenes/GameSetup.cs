@@ -52,10 +52,16 @@ public static class GameSetup
     /// <summary>The letters the fonts must hold: ASCII, Latin-1, Turkish's Ğ ğ İ ı Ş ş, dashes, curly quotes and the ellipsis.</summary>
     public static readonly IReadOnlyList<int> FontCodepoints = MakeCodepoints();
 
-    /// <summary>The window of the game, its files in the assets folder beside the program; the bench runs the same one.</summary>
+    /// <summary>
+    /// The game's one application id: the Linux launcher's and software centre's name, the Mac bundle's
+    /// identifier and the window's class. Changing it orphans every installed launcher.
+    /// </summary>
+    public const string AppId = "io.github.harfiye.Harfiye";
+
+    /// <summary>The window of the game, its files in the assets folder; the bench runs the same one.</summary>
     public static WindowOptions WindowOptions(Task<PreferencesStore> preferences, string? automationFolder, bool uncapped)
     {
-        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        string assets = AssetsFolder(AppContext.BaseDirectory, OperatingSystem.IsMacOS());
         return new WindowOptions(
             Title: GameManager.WindowTitle,
             Preferences: preferences,
@@ -68,9 +74,20 @@ public static class GameSetup
             Backdrop: Theme.Backdrop,
             AutomationFolder: automationFolder)
         {
+            WindowClass = AppId,
             Icon = Path.Combine(assets, "icon.png"),
             Uncapped = uncapped,
         };
+    }
+
+    /// <summary>
+    /// The assets beside the program, or in a Mac bundle in Contents/Resources, beside the program's Contents/MacOS.
+    /// </summary>
+    public static string AssetsFolder(string programFolder, bool mac)
+    {
+        string beside = Path.Combine(programFolder, "assets");
+        string bundled = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", "assets"));
+        return mac && !Directory.Exists(beside) && Directory.Exists(bundled) ? bundled : beside;
     }
 
     private static int[] MakeCodepoints()

@@ -129,9 +129,9 @@ public sealed class Automation
 
     private static JsonObject Describe(GameObject button, ScreenMapping map)
     {
-        var centre = map.ToScreen(button.WorldRect.Center.X, button.WorldRect.Center.Y);
+        var centre = map.ToPoint(button.WorldRect.Center.X, button.WorldRect.Center.Y);
         string label = button.GetComponentsInChildren<Text>().FirstOrDefault()?.Content ?? "";
-        int width = (int)(button.WorldRect.Width * map.Scale);
+        int width = (int)(button.WorldRect.Width * map.Scale / map.PixelsPerPoint);
         return new JsonObject { ["name"] = button.Name, ["text"] = label, ["x"] = (int)centre.X, ["y"] = (int)centre.Y, ["width"] = width };
     }
 }

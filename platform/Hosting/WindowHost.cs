@@ -21,8 +21,16 @@ public static class WindowHost
         var placeReading = Task.Run(async () => WindowPlace.Load(WindowPlace.PathBeside((await options.Preferences).Path)));
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimised window keeps reading input and signals, and pauses its music itself.
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
-        Rl.InitWindow(options.Shape.Width, options.Shape.Height, options.Title);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint;
+        // A Mac's Retina screen gets a framebuffer of its own pixels rather than a picture scaled up from points.
+        if (OperatingSystem.IsMacOS())
+            flags |= ConfigFlags.HighDpiWindow;
+        Rl.SetConfigFlags(flags);
+        // The window library names an X11 window's class after its first title, so the window opens
+        // under the application id, which desktops match to the launcher, and then takes its title.
+        Rl.InitWindow(options.Shape.Width, options.Shape.Height, options.WindowClass ?? options.Title);
+        if (options.WindowClass is not null)
+            Rl.SetWindowTitle(options.Title);
         if (!Rl.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window: no display was found.");

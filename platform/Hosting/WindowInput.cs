@@ -43,7 +43,7 @@ internal sealed class WindowInput(Engine engine, X11RawButtons? rawButtons) : ID
         if (map.Scale <= 0)
             return;
         var mouse = Rl.GetMousePosition();
-        var at = map.ToCanvas(mouse);
+        var at = map.PointToCanvas(mouse);
         if (mouse != lastMouse)
         {
             lastMouse = mouse;

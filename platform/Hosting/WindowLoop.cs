@@ -54,11 +54,18 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
 
     public void Dispose() => input.Dispose();
 
-    /// <summary>The canvas for the window's present shape, and how it maps to the window's pixels.</summary>
+    /// <summary>
+    /// The canvas for the window's present shape, and how it maps to the framebuffer's pixels: on a Mac's
+    /// high-DPI screen there are more of them than the window has points, and raylib draws in pixels there.
+    /// </summary>
     private ScreenMapping Map()
     {
-        engine.FitWindow(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        return ScreenMapping.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), engine.CanvasSize);
+        int points = Rl.GetScreenWidth();
+        bool dense = OperatingSystem.IsMacOS() && Rl.IsWindowState(ConfigFlags.HighDpiWindow) && points > 0;
+        int width = dense ? Rl.GetRenderWidth() : points;
+        int height = dense ? Rl.GetRenderHeight() : Rl.GetScreenHeight();
+        engine.FitWindow(width, height);
+        return ScreenMapping.Fit(width, height, engine.CanvasSize, dense ? (float)width / points : 1);
     }
 
     private void Frame(ScreenMapping map)
@@ -83,7 +90,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
             return;
         var before = engine.Pointer.Hovered;
         if (Rl.IsCursorOnScreen())
-            engine.Pointer.HoverAt(map.ToCanvas(Rl.GetMousePosition()));
+            engine.Pointer.HoverAt(map.PointToCanvas(Rl.GetMousePosition()));
         else
             engine.Pointer.HoverNowhere();
         if (engine.Pointer.Hovered != before)

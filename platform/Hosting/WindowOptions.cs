@@ -16,6 +16,9 @@ public sealed record WindowOptions(
     Color32 Backdrop,
     string? AutomationFolder)
 {
+    /// <summary>The window's class, by which desktops find the launcher it belongs to: the application id.</summary>
+    public string? WindowClass { get; init; }
+
     /// <summary>The window's icon, a PNG file.</summary>
     public string? Icon { get; init; }
 

@@ -71,11 +71,17 @@ internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink
 
     public void Clip(Rectangle area)
     {
+        // On macOS raylib takes the scissor box in window points and scales it to the framebuffer itself.
+        if (OperatingSystem.IsMacOS())
+            area = Points(area, Rl.GetWindowScaleDPI().X);
         Rl.EndScissorMode();
         Rl.BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
     }
 
     public void EndClip() => Rl.EndScissorMode();
+
+    private static Rectangle Points(Rectangle pixels, float perPoint) =>
+        perPoint > 0 ? new(pixels.X / perPoint, pixels.Y / perPoint, pixels.Width / perPoint, pixels.Height / perPoint) : pixels;
 
     public void PushScale(Vector2 centre, Vector2 scale)
     {
