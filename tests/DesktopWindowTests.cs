@@ -137,6 +137,45 @@ public class DesktopWindowTests : IDisposable
     }
 
     [Fact]
+    public void Fullscreen_is_one_the_window_manager_knows_and_a_window_opened_later_comes_in_front()
+    {
+        WindowRun.RequireDisplay();
+        using var run = new WindowRun(true, folder.File("prefs.json"));
+        var before = WindowOf(Menu(run));
+        string game = run.WindowId();
+        run.Tool("xdotool", "windowactivate", "--sync", game);
+        run.Tool("xdotool", "key", "F11");
+        run.WaitFor(s => WindowOf(s) is { X: 0, Y: 0, Width: 1280, Height: 1024 }, 10);
+        string state = run.ToolOutput("xprop", "-id", game, "_NET_WM_STATE");
+        Assert.Contains("_NET_WM_STATE_FULLSCREEN", state);
+        Assert.DoesNotContain("_NET_WM_STATE_ABOVE", state);
+
+        using var other = run.StartOnDisplay("xmessage", "-name", "second-window", "a program opened later");
+        try
+        {
+            string second = run.ToolOutput("xdotool", "search", "--sync", "--onlyvisible", "--classname", "second-window").Trim();
+            var stacking = Ids(run.ToolOutput("xprop", "-root", "_NET_CLIENT_LIST_STACKING"));
+            Assert.True(stacking.IndexOf(Id(second)) > stacking.IndexOf(Id(game)), $"The later window lies under the game: {string.Join(' ', stacking)}");
+        }
+        finally
+        {
+            other.Kill();
+        }
+        run.Tool("xdotool", "windowactivate", "--sync", game);
+        run.Tool("xdotool", "key", "F11");
+        run.WaitFor(s => WindowOf(s) == before, 10);
+        Assert.DoesNotContain("_NET_WM_STATE_FULLSCREEN", run.ToolOutput("xprop", "-id", game, "_NET_WM_STATE"));
+        run.Quit();
+    }
+
+    /// <summary>The window ids in an xprop line such as "_NET_CLIENT_LIST_STACKING(WINDOW): window id # 0x200003, 0x400001", bottom first.</summary>
+    private static List<long> Ids(string xprop) =>
+        [.. xprop[(xprop.IndexOf('#') + 1)..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Select(Id)];
+
+    private static long Id(string id) =>
+        id.StartsWith("0x", StringComparison.Ordinal) ? Convert.ToInt64(id[2..], 16) : long.Parse(id, System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
     public void A_remembered_place_off_every_monitor_is_ignored()
     {
         WindowRun.RequireDisplay();

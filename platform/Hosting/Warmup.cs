@@ -26,16 +26,20 @@ public static class Warmup
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only what the program kept is compiled; nothing is called.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only what the program kept is compiled; nothing is called.")]
-    private static void Compile(Assembly[] assemblies, int share, int shares)
+    private static void Compile(Assembly[] assemblies, int share, int shares) => Compile(assemblies.SelectMany(a => a.GetTypes()), share, shares);
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only what the program kept is compiled; nothing is called.")]
+    internal static void Compile(IEnumerable<Type> types, int share, int shares)
     {
         int n = 0;
-        foreach (var type in assemblies.SelectMany(a => a.GetTypes()))
+        foreach (var type in types)
         {
             if (type.ContainsGenericParameters)
                 continue;
             foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
             {
-                if (n++ % shares != share || method.IsAbstract || method.ContainsGenericParameters)
+                // Preparing a call into a native library loads it, and the libraries of other systems are missing.
+                if (n++ % shares != share || method.IsAbstract || method.ContainsGenericParameters || method.Attributes.HasFlag(MethodAttributes.PinvokeImpl))
                     continue;
                 try
                 {

@@ -27,7 +27,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
     /// <summary>The place to remember: where the window is, or returns to from fullscreen.</summary>
     public WindowPlace Place => WindowPlace.Current(windowed, IsFullscreen);
 
-    private static bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    private static bool IsFullscreen => Fullscreen.IsOn;
 
     public void Run(Func<bool> signalled)
     {
@@ -130,9 +130,15 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
     private void ToggleFullscreen()
     {
         input.FullscreenAsked = false;
-        if (!IsFullscreen)
+        if (IsFullscreen)
+        {
+            Fullscreen.Leave(windowed);
+        }
+        else
+        {
             windowed = WindowPlace.Current(windowed, false);
-        Rl.ToggleBorderlessWindowed();
+            Fullscreen.Enter();
+        }
         pacer.SetRate(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
     }
 

@@ -171,6 +171,18 @@ public sealed class WindowRun : IDisposable
     /// <summary>Runs xdotool (or another X tool) on the game's display.</summary>
     public void Tool(string file, params string[] args) => Run(file, args);
 
+    /// <summary>Runs an X tool on the game's display and gives what it printed.</summary>
+    public string ToolOutput(string file, params string[] args)
+    {
+        using var process = Process.Start(OnDisplay(file, args))!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit(10000);
+        return output;
+    }
+
+    /// <summary>Starts another program on the game's display, as a player opening a second window would; the caller ends it.</summary>
+    public Process StartOnDisplay(string file, params string[] args) => Process.Start(OnDisplay(file, args))!;
+
     /// <summary>The game's top-level window, as the X tools name it.</summary>
     public string WindowId()
     {
@@ -211,12 +223,17 @@ public sealed class WindowRun : IDisposable
 
     private void Run(string file, params string[] args)
     {
+        using var process = Process.Start(OnDisplay(file, args))!;
+        process.WaitForExit(10000);
+    }
+
+    private ProcessStartInfo OnDisplay(string file, string[] args)
+    {
         var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
-        process.WaitForExit(10000);
+        return start;
     }
 
     private Process StartWindowManager()
