@@ -16,7 +16,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
 {
     private readonly FramePacer pacer = new(options.Uncapped);
     private readonly WindowInput input = new(engine, X11RawButtons.TryOpen());
-    private readonly ControlLook look = new();
+    private readonly ControlLook look = new(renderer.Sink);
     private readonly DrawDemand demand = new();
     private readonly Automation? automation = Automation.Create(options.AutomationFolder, Console.Out);
     private WindowPlace windowed = remembered ?? WindowPlace.Current(new WindowPlace(0, 0, 0, 0, false), false);

@@ -2,9 +2,7 @@ using System.Numerics;
 using Harfiye.Platform.Core;
 using Harfiye.Platform.Input;
 using Harfiye.Platform.Ui;
-using Raylib_cs;
 using Image = Harfiye.Platform.Ui.Image;
-using Rl = Raylib_cs.Raylib;
 
 namespace Harfiye.Platform.Rendering;
 
@@ -14,18 +12,17 @@ namespace Harfiye.Platform.Rendering;
 /// shows the pointing hand over anything a tap would reach. A plain button, such as a cover that
 /// any tap closes, shows none of this.
 /// </summary>
-internal sealed class ControlLook
+internal sealed class ControlLook(IDrawSink sink)
 {
     /// <summary>How far out of the control the ring reaches, within the gap between two tiles.</summary>
     public const float RingReach = 6;
 
     private const float RingBand = 3;
-    private static readonly Color Lighter = new(255, 255, 255, 46);
-    private static readonly Color Shaded = new(0, 0, 0, 20);
-    private static readonly Color Darker = new(0, 0, 0, 46);
-    private static readonly Color Ring = new(255, 255, 255, 255);
-    private static readonly Color RingEdge = new(30, 34, 60, 255);
-    private MouseCursor cursor = MouseCursor.Default;
+    private static readonly Color32 Lighter = new(255, 255, 255, 46);
+    private static readonly Color32 Shaded = new(0, 0, 0, 20);
+    private static readonly Color32 Darker = new(0, 0, 0, 46);
+    private static readonly Color32 Ring = new(255, 255, 255, 255);
+    private static readonly Color32 RingEdge = new(30, 34, 60, 255);
 
     public void Draw(Engine engine, ScreenMapping map)
     {
@@ -33,11 +30,11 @@ internal sealed class ControlLook
             Tint(mark.Control.GameObject, map, mark.Colour);
         if (engine.Keyboard.Focus.Control is { } focused)
             DrawRing(focused.GameObject, map);
-        ShowCursor(engine.Pointer.Hovered is { } hovered && Shows(hovered) ? MouseCursor.PointingHand : MouseCursor.Default);
+        sink.PointingHand(engine.Pointer.Hovered is { } hovered && Shows(hovered));
     }
 
     /// <summary>The control the pointer marks and its tint: the held one, or else the hovered one.</summary>
-    internal static (Component Control, Color Colour)? Marked(Pointer pointer)
+    internal static (Component Control, Color32 Colour)? Marked(Pointer pointer)
     {
         if (pointer.Held is { } held)
             return Shows(held) ? (held, Darker) : null;
@@ -55,43 +52,30 @@ internal sealed class ControlLook
     private static bool IsLight(GameObject control) =>
         control.GetComponent<Image>()?.Color is { } c && (299 * c.R + 587 * c.G + 114 * c.B) / 1000 > 200;
 
-    private void ShowCursor(MouseCursor wanted)
-    {
-        if (wanted == cursor)
-            return;
-        cursor = wanted;
-        Rl.SetMouseCursor(wanted);
-    }
-
-    private static void Tint(GameObject control, ScreenMapping map, Color colour)
+    private void Tint(GameObject control, ScreenMapping map, Color32 colour)
     {
         var r = map.ToScreen(Drawn(control));
         var image = control.GetComponent<Image>();
         if (image?.Shape == ImageShape.Circle)
-            Rl.DrawCircleV(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), MathF.Min(r.Width, r.Height) / 2, colour);
+            sink.Circle(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), MathF.Min(r.Width, r.Height) / 2, colour);
         else if (image?.Shape == ImageShape.Rectangle)
-            Rl.DrawRectangleRec(r, colour);
+            sink.Rectangle(r, colour);
         else
-            Rl.DrawRectangleRounded(r, Roundness(r, (image?.Radius ?? 0) * map.Scale), 16, colour);
+            sink.Rounded(r, (image?.Radius ?? 0) * map.Scale, colour);
     }
 
     /// <summary>A dark band hugging the control with a white one round it, so it shows on light and dark alike.</summary>
-    private static void DrawRing(GameObject control, ScreenMapping map)
+    private void DrawRing(GameObject control, ScreenMapping map)
     {
         var rect = Drawn(control);
         float radius = control.GetComponent<Image>()?.Radius ?? 0;
-        // Raylib draws an outline outside the box it is given.
-        var inner = map.ToScreen(rect);
-        var outer = map.ToScreen(Grown(rect, RingBand));
-        Rl.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radius * map.Scale), 16, RingBand * map.Scale, RingEdge);
-        Rl.DrawRectangleRoundedLinesEx(outer, Roundness(outer, (radius + RingBand) * map.Scale), 16, (RingReach - RingBand) * map.Scale, Ring);
+        // The sink draws an outline outside the box it is given.
+        sink.RoundedOutline(map.ToScreen(rect), radius * map.Scale, RingBand * map.Scale, RingEdge);
+        sink.RoundedOutline(map.ToScreen(Grown(rect, RingBand)), (radius + RingBand) * map.Scale, (RingReach - RingBand) * map.Scale, Ring);
     }
 
     private static CanvasRect Grown(CanvasRect rect, float by) => new(rect.X - by, rect.Y - by, rect.Width + 2 * by, rect.Height + 2 * by);
 
     private static CanvasRect Drawn(GameObject control) =>
         control.WorldRect.Offset(control.DrawOffset.X, control.Lift + control.DrawOffset.Y);
-
-    private static float Roundness(Rectangle r, float radius) =>
-        Math.Clamp(radius * 2 / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0, 1);
 }

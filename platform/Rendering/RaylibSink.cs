@@ -1,19 +1,23 @@
 using System.Numerics;
+using Harfiye.Platform.Core;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Harfiye.Platform.Rendering;
 
-/// <summary>Draws through raylib, with the game's fonts and its assets' sprites.</summary>
+/// <summary>Draws through raylib, with the game's fonts and its assets' sprites; the one place the engine's shapes become raylib's.</summary>
 internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink, IDisposable
 {
     private readonly Dictionary<string, Texture2D> sprites = [];
     private ShapeAtlas? atlas;
+    private bool pointing;
 
-    public void Rectangle(Rectangle area, Color colour) => Rl.DrawRectangleRec(area, colour);
+    public void Rectangle(ScreenRect area, Color32 colour) => Rl.DrawRectangleRec(Of(area), Of(colour));
 
     /// <summary>Three bands and four textured corners; raylib's own rounded box when the atlas has no room.</summary>
-    public void Rounded(Rectangle area, float radius, Color colour)
+    public void Rounded(ScreenRect area, float radius, Color32 colour) => Rounded(Of(area), radius, Of(colour));
+
+    private void Rounded(Rectangle area, float radius, Color colour)
     {
         float r = MathF.Min(radius, MathF.Min(area.Width, area.Height) / 2);
         if (r < 0.5f)
@@ -33,7 +37,9 @@ internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink
     }
 
     /// <summary>The outline lies outside the box, as raylib draws it: four bands and four textured quarter rings.</summary>
-    public void RoundedOutline(Rectangle area, float radius, float thickness, Color colour)
+    public void RoundedOutline(ScreenRect area, float radius, float thickness, Color32 colour) => RoundedOutline(Of(area), radius, thickness, Of(colour));
+
+    private void RoundedOutline(Rectangle area, float radius, float thickness, Color colour)
     {
         float r = MathF.Min(radius, MathF.Min(area.Width, area.Height) / 2), t = thickness;
         if (!Atlas.TryCorner(r + t, t, out var corner))
@@ -48,7 +54,9 @@ internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink
         Corners(new Rectangle(area.X - t, area.Y - t, area.Width + 2 * t, area.Height + 2 * t), r + t, corner, colour);
     }
 
-    public void Circle(Vector2 centre, float radius, Color colour)
+    public void Circle(Vector2 centre, float radius, Color32 colour) => Circle(centre, radius, Of(colour));
+
+    private void Circle(Vector2 centre, float radius, Color colour)
     {
         if (radius < 0.5f || !Atlas.TryCorner(radius, 0, out var corner))
             Rl.DrawCircleV(centre, radius, colour);
@@ -56,20 +64,20 @@ internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink
             Corners(new Rectangle(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), radius, corner, colour);
     }
 
-    public void Sprite(string file, Rectangle area, Color colour)
+    public void Sprite(string file, ScreenRect area, Color32 colour)
     {
         var texture = Texture(file);
-        Rl.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), area, Vector2.Zero, 0, colour);
+        Rl.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), Of(area), Vector2.Zero, 0, Of(colour));
     }
 
     public float UnitWidth(int weight, string line, float pixelSize) => LineWidth(weight, line, pixelSize) / pixelSize;
 
     public float LineWidth(int weight, string line, float pixelSize) => Rl.MeasureTextEx(fonts.Get(weight, pixelSize), line, pixelSize, 0).X;
 
-    public void Text(int weight, string line, Vector2 at, float pixelSize, Color colour) =>
-        Rl.DrawTextEx(fonts.Get(weight, pixelSize), line, at, pixelSize, 0, colour);
+    public void Text(int weight, string line, Vector2 at, float pixelSize, Color32 colour) =>
+        Rl.DrawTextEx(fonts.Get(weight, pixelSize), line, at, pixelSize, 0, Of(colour));
 
-    public void Clip(Rectangle area)
+    public void Clip(ScreenRect area)
     {
         // On macOS raylib takes the scissor box in window points and scales it to the framebuffer itself.
         if (OperatingSystem.IsMacOS())
@@ -80,7 +88,7 @@ internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink
 
     public void EndClip() => Rl.EndScissorMode();
 
-    private static Rectangle Points(Rectangle pixels, float perPoint) =>
+    private static ScreenRect Points(ScreenRect pixels, float perPoint) =>
         perPoint > 0 ? new(pixels.X / perPoint, pixels.Y / perPoint, pixels.Width / perPoint, pixels.Height / perPoint) : pixels;
 
     public void PushScale(Vector2 centre, Vector2 scale)
@@ -99,6 +107,15 @@ internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink
 
     public void PopTransform() => Rlgl.PopMatrix();
 
+    /// <summary>Raylib is told only of a change, not every frame.</summary>
+    public void PointingHand(bool shown)
+    {
+        if (shown == pointing)
+            return;
+        pointing = shown;
+        Rl.SetMouseCursor(shown ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
     public void Dispose()
     {
         atlas?.Dispose();
@@ -109,6 +126,10 @@ internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink
 
     /// <summary>Made with the first shape, once the window's graphics are up.</summary>
     private ShapeAtlas Atlas => atlas ??= new ShapeAtlas();
+
+    private static Rectangle Of(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static Color Of(Color32 c) => new(c.R, c.G, c.B, c.A);
 
     private static void Band(float x, float y, float width, float height, Color colour)
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Harfiye.Platform.Core;
 using Harfiye.Platform.Ui;
-using Raylib_cs;
 using Image = Harfiye.Platform.Ui.Image;
 
 namespace Harfiye.Platform.Rendering;
@@ -43,6 +42,9 @@ internal sealed class Renderer : IDisposable
         DrawAll(engine.Overlays, canvas);
         sink.EndClip();
     }
+
+    /// <summary>Where the look of pointed-at controls is drawn too, over the scene.</summary>
+    public IDrawSink Sink => sink;
 
     public void Dispose() => (sink as IDisposable)?.Dispose();
 
@@ -112,7 +114,7 @@ internal sealed class Renderer : IDisposable
             return;
         }
         if (image.Shadow > 0 && image.Outline <= 0)
-            Shape(image, ShadowArea(image, r, colour), new Color(0, 0, 0, (int)(45 * opacity * colour.A / 255f)));
+            Shape(image, ShadowArea(image, r, colour), new Color32(0, 0, 0, (byte)(45 * opacity * colour.A / 255f)));
         Shape(image, r, colour);
     }
 
@@ -120,7 +122,7 @@ internal sealed class Renderer : IDisposable
     /// The shadow is the shape moved down; below an opaque shape only its lowest band shows, from where
     /// the shape's lower corners begin, so only that band is drawn.
     /// </summary>
-    private Rectangle ShadowArea(Image image, Rectangle r, Color colour)
+    private ScreenRect ShadowArea(Image image, ScreenRect r, Color32 colour)
     {
         float drop = image.Shadow * map.Scale;
         var shadow = r with { Y = r.Y + drop };
@@ -131,7 +133,7 @@ internal sealed class Renderer : IDisposable
         return shadow with { Y = shadow.Y + shadow.Height - band, Height = band };
     }
 
-    private void Shape(Image image, Rectangle r, Color colour)
+    private void Shape(Image image, ScreenRect r, Color32 colour)
     {
         switch (image.Shape)
         {
@@ -175,6 +177,6 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    private static Color Tint(Color32 colour, float opacity) =>
+    private static Color32 Tint(Color32 colour, float opacity) =>
         new(colour.R, colour.G, colour.B, (byte)Math.Clamp(colour.A * opacity, 0, 255));
 }

@@ -17,7 +17,7 @@ internal readonly record struct ScreenMapping(float Scale, float OffsetX, float 
 
     public Vector2 ToScreen(float x, float y) => new(OffsetX + x * Scale, OffsetY + (CanvasHeight - y) * Scale);
 
-    public Raylib_cs.Rectangle ToScreen(CanvasRect rect) =>
+    public ScreenRect ToScreen(CanvasRect rect) =>
         new(OffsetX + rect.X * Scale, OffsetY + (CanvasHeight - rect.Top) * Scale, rect.Width * Scale, rect.Height * Scale);
 
     public Vector2 ToCanvas(Vector2 pixel) => new((pixel.X - OffsetX) / Scale, CanvasHeight - (pixel.Y - OffsetY) / Scale);
