@@ -31,7 +31,7 @@ public sealed class Engine
         Preferences = services.Preferences;
         Audio = services.Audio;
         Device = services.Device;
-        Ads = new AdService(this, options.AdTexts, options.AdLook);
+        Ads = services.Ads(this);
         Pointer = new Pointer(this);
         Keyboard = new Keyboard(this);
         Feedback = new ControlFeedback(Pointer);
@@ -82,9 +82,6 @@ public sealed class Engine
 
     /// <summary>The horizontal input axis "Horizontal", from −1 to 1; the host sets it from the keys.</summary>
     public float HorizontalAxis { get; set; }
-
-    /// <summary>The player's back key (Esc): closes a shown ad as its close button would.</summary>
-    public void Back() => Ads.Close();
 
     /// <summary>The milliseconds the main thread was blocked on purpose in this run.</summary>
     public int BlockedMilliseconds { get; private set; }

@@ -24,12 +24,15 @@ public sealed class AdService
     private GameObject? showing;
     private double? lastInterstitial;
 
-    internal AdService(Engine engine, AdTexts texts, AdLook look)
+    public AdService(Engine engine, AdTexts texts, AdLook look)
     {
         this.engine = engine;
         this.texts = texts;
         this.look = look;
     }
+
+    /// <summary>How a host makes the stand-in for an engine, with the game's words and colours for its panels.</summary>
+    public static Func<Engine, AdService> StandIn(EngineOptions options) => engine => new AdService(engine, options.AdTexts, options.AdLook);
 
     public bool IsShowing => showing is not null;
 

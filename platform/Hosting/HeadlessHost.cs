@@ -21,7 +21,7 @@ public sealed class HeadlessHost : IDisposable
         Audio = new RecordingAudio();
         Device = new RecordingDevice(Log);
         Preferences = PreferencesStore.Open(preferencesPath, Log);
-        Engine = new Engine(scenes, options, new EngineServices(Preferences, Audio, Device)) { BlocksForReal = false };
+        Engine = new Engine(scenes, options, new EngineServices(Preferences, Audio, Device, AdService.StandIn(options))) { BlocksForReal = false };
         Engine.Seed(seed);
     }
 

@@ -48,7 +48,7 @@ public static class WindowHost
         bool audible = OpenAudio();
         var sound = new RaylibAudio(options.AssetsFolder, Console.Out);
         var device = new WindowDevice(Console.Out);
-        var engine = new Engine(scenes, options.Engine, new EngineServices(store, audible ? sound : new RecordingAudio(), device));
+        var engine = new Engine(scenes, options.Engine, new EngineServices(store, audible ? sound : new RecordingAudio(), device, AdService.StandIn(options.Engine)));
         var fonts = new FontSet(options.RegularFont, options.BoldFont, options.FontCodepoints);
         var renderer = new Renderer(fonts, options.AssetsFolder);
         var loop = new WindowLoop(engine, device, renderer, audible ? sound : null, options, place);

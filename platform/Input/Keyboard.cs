@@ -38,7 +38,7 @@ public sealed class Keyboard
         if (typed != '\0')
             Listeners().ForEach(l => l.OnCharacter(typed));
         else if (press.Key == Key.Escape && engine.Ads.IsShowing)
-            engine.Back();
+            engine.Ads.Close();
         else if (!Focus.Take(press) && !Scroll(press.Key) && !Shortcut(press))
             Listeners().ForEach(l => l.OnKey(press));
     }
