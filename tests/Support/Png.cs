@@ -35,7 +35,7 @@ public sealed class Png
         {
             if (image.Width <= 0 || image.Height <= 0)
                 throw new InvalidDataException($"{path} could not be read as an image.");
-            Color* colors = Raylib.LoadImageColors(image);
+            var colors = Raylib.LoadImageColors(image);
             var pixels = new ReadOnlySpan<Color>(colors, image.Width * image.Height).ToArray();
             Raylib.UnloadImageColors(colors);
             return new Png(image.Width, image.Height, pixels);
