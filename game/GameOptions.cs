@@ -5,14 +5,13 @@ using Harfiye.Platform.Storage;
 namespace Harfiye;
 
 /// <summary>
-/// The command line: --level N (1 to 1035) and --prefs PATH; --help, -h and --version leave a
-/// <see cref="Reply"/> to print instead of starting the game.
+/// The command line: --level N (1 to 1035) and --prefs PATH, each also as --name=VALUE, and a
+/// "--" that ends the options; --help, -h and --version leave a <see cref="Reply"/> to print instead of starting the game.
 /// </summary>
 public sealed record GameOptions(int? Level, string? PreferencesPath, string? Reply = null)
 {
     public const int LevelCount = 1035;
 
-    private const string Synopsis = "Usage: harfiye [--level N] [--prefs PATH] [--version] [--help]";
 
     /// <summary>The one version of the game, set in Directory.Build.props.</summary>
     public static string Version { get; } =
@@ -21,20 +20,29 @@ public sealed record GameOptions(int? Level, string? PreferencesPath, string? Re
     public static string DefaultPreferencesPath => PreferencesStore.DefaultPath("harfiye");
 
     /// <summary>The options, or a one-line reason why the command line is wrong.</summary>
-    public static (GameOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    public static (GameOptions? Options, string? Error) Parse(IReadOnlyList<string> args) => Parse(args, StartedAs());
+
+    /// <summary>As <see cref="Parse(IReadOnlyList{string})"/>, naming the program as given in the usage lines.</summary>
+    public static (GameOptions? Options, string? Error) Parse(IReadOnlyList<string> args, string program)
     {
         int? level = null;
         string? prefs = null;
         for (int i = 0; i < args.Count; i++)
         {
-            string name = args[i];
-            if (name is "--help" or "-h" or "--version")
-                return (new GameOptions(null, null, name == "--version" ? $"Harfiye {Version}" : Usage()), null);
+            string name = args[i], given = name;
+            string? value = null;
+            if (name.StartsWith("--", StringComparison.Ordinal) && name.IndexOf('=') is > 2 and int equals)
+                (name, value) = (name[..equals], name[(equals + 1)..]);
+            // Nothing but options is ever given, so the "--" that ends them changes nothing.
+            if (name == "--" && value is null)
+                continue;
+            if (name is "--help" or "-h" or "--version" && value is null)
+                return (new GameOptions(null, null, name == "--version" ? $"Harfiye {Version}" : Usage(program, prefs)), null);
             if (name is not ("--level" or "--prefs"))
-                return (null, $"Unknown option {name}. {Synopsis}");
-            if (i + 1 >= args.Count)
+                return (null, $"Unknown option {given}. {Synopsis(program)}");
+            if (value is null && i + 1 >= args.Count)
                 return (null, $"The option {name} needs a value.");
-            string value = args[++i];
+            value ??= args[++i];
             if (name == "--prefs" && value.Length == 0)
                 return (null, "The option --prefs needs a file path, not an empty text.");
             if (name == "--prefs")
@@ -47,13 +55,36 @@ public sealed record GameOptions(int? Level, string? PreferencesPath, string? Re
         return (new GameOptions(level, prefs), null);
     }
 
-    private static string Usage() => $"""
+    /// <summary>The program as the player started it: its file name, or "dotnet Harfiye.dll" through the .NET host.</summary>
+    public static string StartedAs()
+    {
+        string first = FirstArgument() ?? Environment.ProcessPath ?? "Harfiye";
+        string name = Path.GetFileName(first);
+        return Path.GetFileNameWithoutExtension(name) == "dotnet" ? $"{name} {Path.GetFileName(typeof(GameOptions).Assembly.Location)}" : name;
+    }
+
+    /// <summary>On Linux the name as typed, which a link to the program keeps; elsewhere null.</summary>
+    private static string? FirstArgument()
+    {
+        try
+        {
+            return OperatingSystem.IsLinux() ? File.ReadAllText("/proc/self/cmdline").Split('\0')[0] is { Length: > 0 } first ? first : null : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private static string Synopsis(string program) => $"Usage: {program} [--level N] [--prefs PATH] [--version] [--help]";
+
+    private static string Usage(string program, string? prefs) => $"""
         Harfiye {Version}, a Turkish word-puzzle game.
-        {Synopsis}
-          --level N     open level N (1 to {LevelCount}) once the menu has started
+        {Synopsis(program)}
+          --level N     open level N (1 to {LevelCount}), locked or not, once the menu has started (for testers)
           --prefs PATH  keep the preferences in PATH
           --version     print the version and exit
           -h, --help    print this help and exit
-        The preferences live in {DefaultPreferencesPath}.
+        The preferences live in {Path.GetFullPath(prefs ?? DefaultPreferencesPath)}.
         """;
 }
