@@ -3,7 +3,6 @@ using Harfiye.Data;
 using Harfiye.Menu;
 using Harfiye.Platform.Hosting;
 using Harfiye.Platform.Rendering;
-using Harfiye.Platform.Ui;
 using Harfiye.Progress;
 using Harfiye.Puzzle;
 using Harfiye.Scenes;
@@ -45,7 +44,7 @@ public class GameBenchmarks
         Open(GameWindow.PuzzleLevel);
         var puzzle = host.Find("GameManager").Require<GameManager>();
         foreach (char letter in puzzle.Question.Answer)
-            host.Tap(puzzle.Letters.First(t => t.GetComponentsInChildren<Text>()[0].Content == letter.ToString()));
+            host.Tap(puzzle.Letters.First(t => LetterBoxView.Of(t).Letter.Content == letter.ToString()));
         if (!puzzle.Solved)
             throw new InvalidOperationException("The answer was not taken.");
         host.Advance(0.2);

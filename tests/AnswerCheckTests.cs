@@ -19,7 +19,7 @@ public class AnswerCheckTests
         using var run = new GameRun();
         var puzzle = run.Open(0);
         Spell(run, "KER");
-        Assert.All(puzzle.AnsweredLetters, s => Assert.Equal(GameManager.Open, ColourOf(s)));
+        Assert.All(puzzle.AnsweredLetters, s => Assert.Equal(Theme.LetterBox.Open, ColourOf(s)));
         Assert.Equal(0, run.Host.Device.Vibrations);
         Assert.Equal(0, Plays(run, GameAssets.Wrong));
         Assert.False(puzzle.UnclickablePanel!.ActiveSelf);
@@ -46,7 +46,7 @@ public class AnswerCheckTests
         run.TapLetter(answer[2]);
         char decoy = DecoyFor(run, 4);
         run.TapLetter(decoy);
-        Assert.All(puzzle.AnsweredLetters, s => Assert.Equal(GameManager.Wrong, ColourOf(s)));
+        Assert.All(puzzle.AnsweredLetters, s => Assert.Equal(Theme.LetterBox.Wrong, ColourOf(s)));
         Assert.Equal(GameAssets.Wrong, LastSound(run));
         Assert.Equal(vibration ? 1 : 0, run.Host.Device.Vibrations);
         Assert.True(puzzle.UnclickablePanel!.ActiveSelf);
@@ -60,12 +60,12 @@ public class AnswerCheckTests
 
         run.Host.Advance(0.9);
         Assert.Equal(decoy.ToString(), TextOf(puzzle.AnsweredLetters[4]));
-        Assert.Equal(GameManager.Wrong, ColourOf(puzzle.AnsweredLetters[0]));
+        Assert.Equal(Theme.LetterBox.Wrong, ColourOf(puzzle.AnsweredLetters[0]));
 
         run.Host.Advance(0.1);
         Assert.Equal([answer[0].ToString(), answer[1].ToString(), answer[2].ToString(), answer[3].ToString(), ""], Slots(run));
         Assert.Equal(
-            [GameManager.Open, GameManager.Locked, GameManager.Open, GameManager.Locked, GameManager.Open],
+            [Theme.LetterBox.Open, Theme.LetterBox.Locked, Theme.LetterBox.Open, Theme.LetterBox.Locked, Theme.LetterBox.Open],
             puzzle.AnsweredLetters.Select(ColourOf));
         Assert.False(puzzle.UnclickablePanel.ActiveSelf);
         Assert.Equal(4, puzzle.Pointer);
@@ -188,15 +188,15 @@ public class AnswerCheckTests
         var puzzle = run.Open(0);
         Assert.True(puzzle.GetHint(3));
         Spell(run, "OLTK");
-        Assert.Equal(GameManager.Wrong, ColourOf(puzzle.AnsweredLetters[0]));
+        Assert.Equal(Theme.LetterBox.Wrong, ColourOf(puzzle.AnsweredLetters[0]));
         run.Host.Advance(0.8);
         Assert.True(puzzle.Solved);
-        Assert.Equal(GameManager.Wrong, ColourOf(puzzle.AnsweredLetters[0]));
+        Assert.Equal(Theme.LetterBox.Wrong, ColourOf(puzzle.AnsweredLetters[0]));
 
         // After the wrong-answer second: white again, grey where the hint locked the slot.
         run.Host.Advance(0.4);
         Assert.Equal("OLTA", string.Concat(Slots(run)));
-        Assert.Equal([GameManager.Open, GameManager.Open, GameManager.Open, GameManager.Locked], puzzle.AnsweredLetters.Select(ColourOf));
+        Assert.Equal([Theme.LetterBox.Open, Theme.LetterBox.Open, Theme.LetterBox.Open, Theme.LetterBox.Locked], puzzle.AnsweredLetters.Select(ColourOf));
         Assert.False(puzzle.UnclickablePanel!.ActiveSelf);
         Assert.Equal(1, LevelManager.HighestLevelAchieved);
     }

@@ -4,7 +4,6 @@ using Harfiye.Platform.Hosting;
 using Harfiye.Platform.Ui;
 using Harfiye.Scenes;
 using Harfiye.Tests.Support;
-using static Harfiye.Tests.Support.SceneLook;
 
 namespace Harfiye.Tests;
 
@@ -145,13 +144,14 @@ public class EngineTests : IDisposable
         label.Content = "B";
         var copy = host.Engine.Instantiate(template, host.Find("Plain"));
         var copyButton = copy.Require<Button>();
-        Assert.Equal("B", TextOf(copy));
-        Assert.Equal(30, LabelOf(copy).FontSize);
+        var copyLabel = copy.GetComponentsInChildren<Text>().Single();
+        Assert.Equal("B", copyLabel.Content);
+        Assert.Equal(30, copyLabel.FontSize);
         Assert.Equal(0, copyButton.HandlerCount);
         copyButton.Click();
         Assert.Equal(0, clicks);
         label.Content = "C";
-        Assert.Equal("B", TextOf(copy));
+        Assert.Equal("B", copyLabel.Content);
         Assert.Same(host.Find("Plain"), copy.Parent);
     }
 

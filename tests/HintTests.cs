@@ -63,7 +63,7 @@ public class HintTests
         Assert.Equal("", TextOf(slot));
         run.Host.Advance(0.1);
         Assert.Equal(letter.ToString(), TextOf(slot));
-        Assert.Equal(GameManager.Locked, ColourOf(slot));
+        Assert.Equal(Theme.LetterBox.Locked, ColourOf(slot));
         Assert.Equal(0, slot.Require<Button>().HandlerCount);
         Assert.Equal(0, puzzle.ButtonHaveListeners[p]);
         AssertCursor(puzzle);
@@ -99,7 +99,7 @@ public class HintTests
         foreach (int p in puzzle.RandomlyGeneratedLetters)
         {
             Assert.Equal(puzzle.Question.Answer[p].ToString(), TextOf(puzzle.AnsweredLetters[p]));
-            Assert.Equal(GameManager.Locked, ColourOf(puzzle.AnsweredLetters[p]));
+            Assert.Equal(Theme.LetterBox.Locked, ColourOf(puzzle.AnsweredLetters[p]));
         }
         AssertCursor(puzzle);
     }
@@ -145,10 +145,10 @@ public class HintTests
         run.Host.Advance(0.8);
         Assert.Equal("OLT"[p].ToString(), TextOf(puzzle.AnsweredLetters[p]));
         Assert.Equal(0, puzzle.ButtonHaveListeners[p]);
-        Assert.Equal(GameManager.Wrong, ColourOf(puzzle.AnsweredLetters[p]));
+        Assert.Equal(Theme.LetterBox.Wrong, ColourOf(puzzle.AnsweredLetters[p]));
         run.Host.Advance(1);
         Assert.Equal("OLT"[p].ToString(), TextOf(puzzle.AnsweredLetters[p]));
-        Assert.Equal(GameManager.Locked, ColourOf(puzzle.AnsweredLetters[p]));
+        Assert.Equal(Theme.LetterBox.Locked, ColourOf(puzzle.AnsweredLetters[p]));
         AssertLettersInPlay(puzzle);
     }
 
@@ -184,7 +184,7 @@ public class HintTests
 
         run.Host.Advance(0.8);
         Assert.Equal(answer[p].ToString(), TextOf(puzzle.AnsweredLetters[p]));
-        Assert.Equal(GameManager.Locked, ColourOf(puzzle.AnsweredLetters[p]));
+        Assert.Equal(Theme.LetterBox.Locked, ColourOf(puzzle.AnsweredLetters[p]));
         run.TapLetter(answer[1 - p]);
         Assert.True(puzzle.Solved);
     }
@@ -206,7 +206,7 @@ public class HintTests
         Assert.Equal("", TextOf(puzzle.AnsweredLetters[p]));
         run.Host.Advance(0.8);
         Assert.Equal("OLTA"[p].ToString(), TextOf(puzzle.AnsweredLetters[p]));
-        Assert.Equal(GameManager.Locked, ColourOf(puzzle.AnsweredLetters[p]));
+        Assert.Equal(Theme.LetterBox.Locked, ColourOf(puzzle.AnsweredLetters[p]));
         Assert.Equal(40, CoinManager.TotalCoins);
         Assert.Equal("40", CoinLabel(run));
         AssertLettersInPlay(puzzle);

@@ -105,6 +105,24 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void Backspace_skips_a_slot_whose_hint_is_on_the_way_as_a_wrong_answer_does()
+    {
+        // Slot 1 waits for its stored L; the player's T goes into it, as the cursor sits there.
+        using var run = new GameRun(seedStore: s => s.SetInt(PrefKeys.Hint(0, 1), 1));
+        var puzzle = run.Open(0);
+        run.Host.Type("ot");
+        Assert.Equal("OT", run.Row());
+        Assert.Equal(0, puzzle.LastLetterToTakeBack());
+
+        run.Host.Press(Key.Backspace);
+        Assert.Equal("T", run.Row());
+        Assert.Equal("T", TextOf(puzzle.AnsweredLetters[1]));
+        run.Host.Advance(0.8);
+        Assert.Equal("L", run.Row());
+        AssertLettersInPlay(puzzle);
+    }
+
+    [Fact]
     public void Space_shuffles_unless_a_control_has_the_focus()
     {
         using var run = new GameRun();

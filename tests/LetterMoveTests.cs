@@ -1,4 +1,3 @@
-using Harfiye.Platform.Ui;
 using Harfiye.Puzzle;
 using Harfiye.Scenes;
 using Harfiye.Tests.Support;
@@ -81,8 +80,8 @@ public class LetterMoveTests
         var puzzle = run.Open(level);
         run.Host.Advance(0.8);
         float template = LabelOf(puzzle.Letters[0]).FontSize;
-        float tapped = small ? GameManager.LongAnswerFontSize : template;
-        Assert.NotEqual(GameManager.LongAnswerFontSize, template);
+        float tapped = small ? Theme.LetterBox.LongAnswerFontSize : template;
+        Assert.NotEqual(Theme.LetterBox.LongAnswerFontSize, template);
 
         Spell(run, puzzle.Question.Answer[..(length - 2)]);
         Assert.All(puzzle.AnsweredLetters[..(length - 2)], s => Assert.Equal(tapped, LabelOf(s).FontSize));
@@ -170,7 +169,7 @@ public class LetterMoveTests
         Assert.Equal(["", "", "", "", answer[4].ToString()], Slots(run));
         // Only the hint letter is left: nothing qualifies, and the cursor is not recomputed
         // (a hidden marker on the cursor slot stays hidden).
-        var marker = puzzle.AnsweredLetters[0].GetComponentsInChildren<Image>()[1];
+        var marker = LetterBoxView.Of(puzzle.AnsweredLetters[0]).Marker;
         marker.Color = marker.Color.WithAlpha(0);
         puzzle.RemoveLastLetter();
         Assert.Equal(["", "", "", "", answer[4].ToString()], Slots(run));

@@ -22,10 +22,10 @@ public class LevelGridTests
 
     /// <summary>What each button shows, in order: its number or label, or "locked".</summary>
     private static List<string> Shown(GameRun run) =>
-        [.. Grid(run).Children.Select(b => b.Name == "LevelLocked" ? Locked : TextOf(b))];
+        [.. Grid(run).Children.Select(b => b.Name == "LevelLocked" ? Locked : CaptionOf(b))];
 
     private static GameObject ButtonLabelled(GameRun run, string label) =>
-        Grid(run).Children.First(b => b.Name == "LevelButton" && TextOf(b) == label);
+        Grid(run).Children.First(b => b.Name == "LevelButton" && CaptionOf(b) == label);
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 

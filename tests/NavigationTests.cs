@@ -55,7 +55,7 @@ public class NavigationTests
         // Any level can still be replayed from the grid.
         Press(run, "BackButton");
         Press(run, "LevelsButton");
-        run.Host.Tap(run.Host.Find("LevelsLabel").Children.First(b => TextOf(b) == "1001"));
+        run.Host.Tap(run.Host.Find("LevelsLabel").Children.First(b => CaptionOf(b) == "1001"));
         run.Host.Step();
         Assert.Equal(1000, GameManager.CurrentLevel);
         Assert.DoesNotContain(run.Writes, w => w.Key == "HighestLevel");

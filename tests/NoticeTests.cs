@@ -35,7 +35,7 @@ public class NoticeTests
         Assert.True(File.Exists(kept));
         Assert.Equal("KAYIT OKUNAMADI", Shown(run, "NoticeTitle"));
         Assert.Equal($"KAYIT DOSYAN OKUNAMADI; ESKİ DOSYA AYNI KLASÖRDE {Path.GetFileName(kept)} ADIYLA SAKLANDI. OYUN İLK AÇILIŞTAKİ AYARLARLA BAŞTAN BAŞLADI.", Shown(run, "NoticeText"));
-        Assert.Equal("TAMAM", TextOf(run.Host.Find("NoticeOk")));
+        Assert.Equal("TAMAM", CaptionOf(run.Host.Find("NoticeOk")));
         Assert.Contains("could not be read", run.Host.Log.ToString(), StringComparison.Ordinal);
         Assert.Equal(0, LevelManager.HighestLevelAchieved);
         AssertOneTapCloses(run);

@@ -3,6 +3,7 @@ using Harfiye.Data;
 using Harfiye.Menu;
 using Harfiye.Platform.Ui;
 using Harfiye.Puzzle;
+using Harfiye.Scenes;
 using Harfiye.Tests.Support;
 using static Harfiye.Tests.Support.PuzzlePlay;
 using static Harfiye.Tests.Support.SceneLook;
@@ -30,7 +31,7 @@ public class PuzzleSetupTests
         Assert.Equal(n, puzzle.AnsweredLetters.Length);
         Assert.Equal(n, puzzle.AnswerPanel!.Children.Count);
         Assert.All(Slots(run), s => Assert.Equal("", s));
-        Assert.All(puzzle.AnsweredLetters, s => Assert.Equal(GameManager.Open, ColourOf(s)));
+        Assert.All(puzzle.AnsweredLetters, s => Assert.Equal(Theme.LetterBox.Open, ColourOf(s)));
         Assert.All(puzzle.AnsweredLetters, s => Assert.Equal(1, s.Require<Button>().HandlerCount));
         Assert.Equal(Enumerable.Repeat<int?>(null, n), puzzle.LetterPosition);
         Assert.Equal(Enumerable.Repeat(1, n), puzzle.ButtonHaveListeners);

@@ -17,11 +17,7 @@ namespace Harfiye.Puzzle;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public static readonly Color32 Open = new(255, 255, 255, 255);
-    public static readonly Color32 Locked = new(195, 195, 195, 255);
-    public static readonly Color32 Wrong = new(200, 77, 77, 255);
     public const float HintDelay = 0.75f;
-    public const int LongAnswerFontSize = 30;
     private static readonly int[] CellSizes = [120, 120, 120, 120, 120, 120, 100, 90, 79, 70, 64, 60];
 
     /// <summary>The window's title; the puzzle adds the level played.</summary>
@@ -34,7 +30,8 @@ public sealed class GameManager : Component
     public Text? QuestionText { get; set; }
     public GameObject? AnswerPanel { get; set; }
     public GameObject? LettersLabel { get; set; }
-    public GameObject? LetterBox { get; set; }
+    public LetterBoxView LetterBox { get; set; }
+    public LetterBoxLook? Look { get; set; }
     public GameObject? CorrectAnswerLabel { get; set; }
     public GameObject? CoinAnimation { get; set; }
     public GameObject? UnclickablePanel { get; set; }
@@ -91,8 +88,8 @@ public sealed class GameManager : Component
             grid.Spacing = new Vector2(2, 0);
         for (int i = 0; i < n; i++)
         {
-            LabelOf(LetterBox!).Content = "";
-            var slot = Engine.Instantiate(LetterBox!, AnswerPanel);
+            LetterBox.Letter.Content = "";
+            var slot = Engine.Instantiate(LetterBox.Box, AnswerPanel);
             AnsweredLetters[i] = slot;
             slot.Require<Button>().AddListener(() => RemoveLetter(slot));
             ButtonHaveListeners[i] = 1;
@@ -104,8 +101,8 @@ public sealed class GameManager : Component
         ShuffleLetters();
         for (int i = 0; i < Question.Letters.Length; i++)
         {
-            LabelOf(LetterBox!).Content = Question.Letters[i].ToString();
-            var tile = Engine.Instantiate(LetterBox!, LettersLabel!, new Vector2(0, 1));
+            LetterBox.Letter.Content = Question.Letters[i].ToString();
+            var tile = Engine.Instantiate(LetterBox.Box, LettersLabel!, new Vector2(0, 1));
             Letters[i] = tile;
             tile.Require<Button>().AddListener(() => AddLetter(tile));
         }
@@ -154,7 +151,7 @@ public sealed class GameManager : Component
         {
             SoundManager.Instance!.ClickSound();
             if (Question.Answer.Length > 9)
-                target.FontSize = LongAnswerFontSize;
+                target.FontSize = Look!.LongAnswerFontSize;
             var source = LabelOf(tile);
             target.Content = source.Content;
             LetterPosition[Pointer] = Array.IndexOf(Letters, tile);
@@ -179,16 +176,24 @@ public sealed class GameManager : Component
 
     public void RemoveLastLetter()
     {
+        int i = LastLetterToTakeBack();
+        if (i < 0)
+            return;
+        ReturnLetter(i);
+        LabelOf(AnsweredLetters[i]).Content = "";
+        SetPointer();
+    }
+
+    /// <summary>
+    /// The right-most slot holding a letter that the player may take back, or -1: a position chosen for a hint is
+    /// skipped from the moment it is chosen, while its letter is still on the way.
+    /// </summary>
+    public int LastLetterToTakeBack()
+    {
         for (int i = AnsweredLetters.Length - 1; i >= 0; i--)
-        {
             if (LabelOf(AnsweredLetters[i]).Content.Length != 0 && !RandomlyGeneratedLetters.Contains(i))
-            {
-                ReturnLetter(i);
-                LabelOf(AnsweredLetters[i]).Content = "";
-                SetPointer();
-                return;
-            }
-        }
+                return i;
+        return -1;
     }
 
     /// <summary>Shuffles the tiles' texts among themselves, empty ones included; the tiles stay put.</summary>
@@ -204,7 +209,7 @@ public sealed class GameManager : Component
         }
     }
 
-    public void SpinBox(GameObject box) => box.Require<Animator>().Enabled = true;
+    public void SpinBox(GameObject box) => LetterBoxView.Of(box).Spin.Enabled = true;
 
     public IEnumerator WaitAndRemoveLastLetter(int secs)
     {
@@ -214,7 +219,7 @@ public sealed class GameManager : Component
         if (!Solved)
             RemoveLastLetter();
         for (int i = 0; i < AnsweredLetters.Length; i++)
-            AnsweredLetters[i].Require<Image>().Color = ButtonHaveListeners[i] != 0 ? Open : Locked;
+            BackgroundOf(AnsweredLetters[i]).Color = ButtonHaveListeners[i] != 0 ? Look!.Open : Look!.Locked;
         UnclickablePanel.SetActive(false);
     }
 
@@ -275,7 +280,7 @@ public sealed class GameManager : Component
         CorrectAnswerLabel!.SetActive(true);
         foreach (var slot in AnsweredLetters)
         {
-            slot.Require<Animator>().Restart();
+            LetterBoxView.Of(slot).Spin.Restart();
             SpinBox(slot);
         }
         foreach (var slot in AnsweredLetters)
@@ -301,7 +306,7 @@ public sealed class GameManager : Component
     private void WrongAnswer()
     {
         foreach (var slot in AnsweredLetters)
-            slot.Require<Image>().Color = Wrong;
+            BackgroundOf(slot).Color = Look!.Wrong;
         SoundManager.Instance!.WrongAnswerSound();
         if (MenuManager.VibrationOn)
             Engine.Device.Vibrate();
@@ -345,7 +350,7 @@ public sealed class GameManager : Component
         // A letter tapped into the pending slot goes back to the pool first, so no letter leaves play.
         if (LabelOf(slot).Content.Length != 0)
             RemoveLetter(slot);
-        slot.Require<Image>().Color = Locked;
+        BackgroundOf(slot).Color = Look!.Locked;
         LabelOf(slot).Content = Question.Answer[random].ToString();
         slot.Require<Button>().RemoveAllListeners();
         ButtonHaveListeners[random] = 0;
@@ -372,11 +377,13 @@ public sealed class GameManager : Component
         LetterPosition[slot] = null;
     }
 
-    private static Text LabelOf(GameObject box) => box.GetComponentsInChildren<Text>()[0];
+    private static Text LabelOf(GameObject box) => LetterBoxView.Of(box).Letter;
+
+    private static Image BackgroundOf(GameObject box) => LetterBoxView.Of(box).Background;
 
     private static void SetMarker(GameObject slot, float alpha)
     {
-        var marker = slot.GetComponentsInChildren<Image>()[1];
+        var marker = LetterBoxView.Of(slot).Marker;
         marker.Color = marker.Color.WithAlpha(alpha);
     }
 }

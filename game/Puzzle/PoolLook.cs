@@ -1,5 +1,4 @@
 using Harfiye.Platform.Core;
-using Harfiye.Platform.Ui;
 
 namespace Harfiye.Puzzle;
 
@@ -13,16 +12,6 @@ public sealed class PoolLook : Component
         // Plain loops: this runs every frame and must not allocate.
         var tiles = GameObject.Children;
         for (int i = 0; i < tiles.Count; i++)
-            tiles[i].Opacity = LetterOf(tiles[i]).Length == 0 ? GhostOpacity : 1;
-    }
-
-    /// <summary>The text of the tile's letter label, the first label among its children.</summary>
-    private static string LetterOf(GameObject tile)
-    {
-        var parts = tile.Children;
-        for (int i = 0; i < parts.Count; i++)
-            if (parts[i].GetComponent<Text>() is { } text)
-                return text.Content;
-        return "";
+            tiles[i].Opacity = LetterBoxView.Of(tiles[i]).Letter.Content.Length == 0 ? GhostOpacity : 1;
     }
 }

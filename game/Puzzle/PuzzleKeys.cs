@@ -1,13 +1,12 @@
 using Harfiye.Platform.Core;
 using Harfiye.Platform.Input;
-using Harfiye.Platform.Ui;
 
 namespace Harfiye.Puzzle;
 
 /// <summary>
-/// Keyboard play: a typed letter taps the first tile in the pool that holds it (or, failing that,
-/// its Turkish twin), and Backspace taps the last filled slot that no hint locked. Every key goes
-/// through the same hit test as a tap, so it does nothing while a cover hides the puzzle.
+/// Keyboard play: a typed letter taps the first tile in the pool that holds it (or, failing that, its Turkish
+/// twin), and Backspace taps the slot whose letter a wrong answer would take back: the last filled one not chosen
+/// for a hint. Every key goes through the same hit test as a tap, so it does nothing while a cover hides the puzzle.
 /// </summary>
 public sealed class PuzzleKeys : Component, IKeyListener
 {
@@ -27,19 +26,13 @@ public sealed class PuzzleKeys : Component, IKeyListener
     {
         if (press.Key != Key.Backspace)
             return;
-        var puzzle = Puzzle!;
-        for (int i = puzzle.AnsweredLetters.Length - 1; i >= 0; i--)
-        {
-            if (puzzle.ButtonHaveListeners[i] != 0 && LabelOf(puzzle.AnsweredLetters[i]).Length != 0)
-            {
-                Engine.Pointer.TapControl(puzzle.AnsweredLetters[i]);
-                return;
-            }
-        }
+        int slot = Puzzle!.LastLetterToTakeBack();
+        if (slot >= 0)
+            Engine.Pointer.TapControl(Puzzle.AnsweredLetters[slot]);
     }
 
     private GameObject? TileWith(char letter) =>
         Puzzle!.Letters.FirstOrDefault(tile => LabelOf(tile) is { Length: 1 } label && label[0] == letter);
 
-    private static string LabelOf(GameObject box) => box.GetComponentsInChildren<Text>()[0].Content;
+    private static string LabelOf(GameObject box) => LetterBoxView.Of(box).Letter.Content;
 }

@@ -32,6 +32,7 @@ public static class GameScene
         puzzle.UnclickablePanel.SetActive(false);
         puzzle.GameFinishedPanel = FinishedPanel(engine, root, menu);
         puzzle.LetterBox = LetterBoxTemplate.Create(engine);
+        puzzle.Look = Theme.LetterBox;
         puzzle.GameObject.AddComponent(new PuzzleKeys { Puzzle = puzzle });
         KeyMap.BindPuzzle(root);
     }

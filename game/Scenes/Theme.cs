@@ -1,8 +1,9 @@
 using Harfiye.Platform.Core;
+using Harfiye.Puzzle;
 
 namespace Harfiye.Scenes;
 
-/// <summary>The game's colours.</summary>
+/// <summary>The game's colours, and how a letter box shows its state.</summary>
 public static class Theme
 {
     public static readonly Color32 Backdrop = Color32.Hex(0x26336BFF);
@@ -19,4 +20,11 @@ public static class Theme
     public static readonly Color32 Muted = Color32.Hex(0x9AA3C7FF);
     public static readonly Color32 Dim = new(12, 16, 36, 200);
     public static readonly Color32 Glass = new(255, 255, 255, 28);
+
+    /// <summary>White for an open slot, grey for one a hint locked, red for a wrong answer; long answers' letters at 30.</summary>
+    public static readonly LetterBoxLook LetterBox = new(
+        Open: new(255, 255, 255, 255),
+        Locked: new(195, 195, 195, 255),
+        Wrong: new(200, 77, 77, 255),
+        LongAnswerFontSize: 30);
 }

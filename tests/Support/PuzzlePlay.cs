@@ -1,6 +1,5 @@
 using Harfiye.Data;
 using Harfiye.Platform.Core;
-using Harfiye.Platform.Ui;
 using Harfiye.Puzzle;
 using static Harfiye.Tests.Support.SceneLook;
 
@@ -20,9 +19,9 @@ internal static class PuzzlePlay
         return level;
     }
 
-    public static Color32 MarkerOf(GameObject box) => box.GetComponentsInChildren<Image>()[1].Color;
+    public static Color32 MarkerOf(GameObject box) => LetterBoxView.Of(box).Marker.Color;
 
-    public static Color32 ColourOf(GameObject box) => box.Require<Image>().Color;
+    public static Color32 ColourOf(GameObject box) => LetterBoxView.Of(box).Background.Color;
 
     public static string[] Tiles(GameRun run) => [.. run.Puzzle.Letters.Select(TextOf)];
 
