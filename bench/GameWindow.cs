@@ -15,8 +15,9 @@ public static class GameWindow
     {
         QuestionBank.ReadAhead();
         Warmup.Start(typeof(GameStart).Assembly, typeof(Engine).Assembly);
-        string prefs = Path.Combine(Path.GetTempPath(), $"harfiye-frames-{Environment.ProcessId}.json");
-        File.Delete(prefs);
+        // A folder of its own, so that the window file beside the save is this run's, never another program's.
+        var folder = Directory.CreateTempSubdirectory("harfiye-frames-");
+        string prefs = Path.Combine(folder.FullName, "prefs.json");
         var opening = PreferencesStore.OpenAhead(prefs, Console.Out);
         var options = GameSetup.WindowOptions(opening, automationFolder: null, uncapped: true);
         int? level = run.Screen == BenchScreen.Puzzle ? PuzzleLevel : null;
@@ -27,7 +28,7 @@ public static class GameWindow
         finally
         {
             opening.GetAwaiter().GetResult().Dispose();
-            File.Delete(prefs);
+            folder.Delete(recursive: true);
         }
     }
 

@@ -16,14 +16,15 @@ public sealed class PrivateDisplay : IDisposable
     /// <summary>The value of DISPLAY for the programs that draw on it.</summary>
     public string Name { get; }
 
-    public static PrivateDisplay Open()
+    /// <summary>A server with one screen of this size; a benchmark asks for one that holds the game's whole window.</summary>
+    public static PrivateDisplay Open(int width = 1280, int height = 1024)
     {
         if (SearchPath.Find("Xvfb") is not { } xvfb)
             return new PrivateDisplay(Environment.GetEnvironmentVariable("DISPLAY") ?? ":0", null);
         // The server picks a display no other server holds and writes its number to standard
         // output once it listens, so runs side by side never share one.
         var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(arg);
         var server = Process.Start(start)!;
         server.ErrorDataReceived += (_, _) => { };

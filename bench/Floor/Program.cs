@@ -23,27 +23,20 @@ var icon = Rl.LoadImage(Path.Combine(args[2], "icon.png"));
 Rl.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
 Rl.SetWindowIcon(icon);
 Rl.UnloadImage(icon);
-var canvas = new Canvas([], []);
+var canvas = new Canvas(Path.Combine(args[2], "fonts", "Quicksand-Bold.ttf"), Codepoints());
 canvas.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-// The first frame's fonts only: the menu's sizes when timing the start, every size of the screen otherwise.
-var sizes = (screen is "start" or "menu" ? Screens.TextSizes[..6] : Screens.TextSizes)
-    .Select(s => (int)MathF.Round(s * canvas.Scale)).Distinct().ToArray();
-int[] codepoints = Codepoints();
-var fonts = sizes.Select(size => LoadFont(Path.Combine(args[2], "fonts", "Quicksand-Bold.ttf"), size, codepoints)).ToArray();
-canvas = new Canvas(fonts, sizes);
-canvas.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+var ground = Screens.Ground(screen);
 
 int frame = 0, measureFrom = 60;
 long startedAt = 0, allocatedAt = 0;
 var busyAt = TimeSpan.Zero;
-var backdrop = new Color(38, 51, 107, 255);
 while (!Rl.WindowShouldClose())
 {
     frame++;
     _ = Rl.GetMousePosition();
     _ = Rl.GetFrameTime();
     Rl.BeginDrawing();
-    Rl.ClearBackground(backdrop);
+    Rl.ClearBackground(ground);
     draw(canvas);
     Rl.EndDrawing();
     if (frame == 1)
@@ -75,17 +68,9 @@ while (!Rl.WindowShouldClose())
         break;
     }
 }
-foreach (var font in fonts)
-    Rl.UnloadFont(font);
+canvas.Dispose();
 Rl.CloseWindow();
 return 0;
-
-static Font LoadFont(string file, int size, int[] codepoints)
-{
-    var font = Rl.LoadFontEx(file, size, codepoints, codepoints.Length);
-    Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-    return font;
-}
 
 static void FitToMonitor()
 {

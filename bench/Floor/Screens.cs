@@ -13,12 +13,11 @@ internal static class Screens
     private static readonly string[] Pool = ["T", "Ü", "K", "R", "T", "M", "A", "S", "N", "N", "İ", "E"];
     private static readonly string[] Numbers = [.. Enumerable.Range(1, 1035).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 
-    /// <summary>The canvas text sizes of every screen, which the window rasterises its fonts at.</summary>
-    public static readonly float[] TextSizes = [120, 34, 44, 43.68f, 40.32f, 37.8f, 33.6f, 24, 40, 76, 64, 28, 56, 54];
+    /// <summary>The colour the window is cleared to: the backdrop, which no screen paints again, dimmed under the grid.</summary>
+    public static Color Ground(string screen) => screen == "grid" ? Canvas.Through(Dim, Backdrop) : Backdrop;
 
     public static void Menu(Canvas c)
     {
-        c.Rectangle(0, 0, c.Width, c.Height, Backdrop);
         c.Text(40, 150, 720, 150, 120, Gold, "HARFİYE");
         c.Text(40, 290, 720, 50, 34, Muted, "HARFLERİ DİZ, KELİMEYİ BUL");
         CoinPill(c, 285, 370, 230, 86, 16, 56, 138, 64, 44);
@@ -33,7 +32,6 @@ internal static class Screens
 
     public static void Puzzle(Canvas c)
     {
-        c.Rectangle(0, 0, c.Width, c.Height, Backdrop);
         Button(c, 30, 30, 170, 80, Violet, 33.6f, "MENÜ");
         c.Rounded(305, 24, 190, 96, 30, Night);
         c.Text(310, 32, 180, 30, 24, Muted, "SEVİYE");
@@ -60,9 +58,10 @@ internal static class Screens
     /// <summary>The menu dimmed under the level card, whose viewport shows the rows of the full grid that fit.</summary>
     public static void Grid(Canvas c)
     {
-        Menu(c);
-        c.Rectangle(0, 0, c.Width, c.Height, Dim);
         float card = c.FromMiddle(80);
+        c.Dimmed(Dim, 50, card, 700, 1240);
+        Menu(c);
+        c.Undimmed();
         c.Rounded(50, card, 700, 1240, 40, Card, 10);
         c.Text(90, card + 30, 620, 78.4f, 56, Ink, "SEVİYELER");
         c.Rounded(70, card + 130, 660, 960, 24, Glass);
