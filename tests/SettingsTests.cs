@@ -101,7 +101,7 @@ public class SettingsTests
         using var run = new GameRun();
         run.Store.SetString("GameMusic", "Evet");
         int played = run.Host.Audio.Played.Count;
-        run.Engine.Scenes.Load(MenuScene.Name);
+        run.Engine.Scenes.Load(GameNames.MenuScene);
         run.Host.Step();
         Assert.True(MenuManager.GameMusicOn);
         Assert.False(run.MenuToggle("GameMusicToogle").IsOn);
@@ -277,7 +277,7 @@ public class SettingsTests
         Assert.Equal("False", run.Store.GetString("Vibration"));
 
         // The next menu load reads the change back.
-        run.Engine.Scenes.Load(MenuScene.Name);
+        run.Engine.Scenes.Load(GameNames.MenuScene);
         run.Host.Step();
         Assert.False(MenuManager.VibrationOn);
         Assert.True(run.MenuToggle("VibrationToogle").IsOn);

@@ -7,8 +7,6 @@ using Harfiye.Data;
 using Harfiye.Platform.Core;
 using Harfiye.Platform.Ui;
 using Harfiye.Progress;
-using Harfiye.Puzzle;
-using Harfiye.Scenes;
 
 namespace Harfiye.Menu;
 
@@ -75,7 +73,7 @@ public sealed class MenuManager : Component
 
     protected override void Start()
     {
-        Engine.Device.SetTitle(GameManager.WindowTitle);
+        Engine.Device.SetTitle(GameNames.WindowTitle);
         mainManu!.SetActive(true);
         SetCoins();
         if (GameStart.RequestedLevel is { } number)
@@ -112,19 +110,19 @@ public sealed class MenuManager : Component
             GameFinishedPanel!.SetActive(true);
             return;
         }
-        Engine.Scenes.Load(GameScene.Name);
+        Engine.Scenes.Load(GameNames.GameScene);
     }
 
     public void StartGameFromStart()
     {
         LevelManager.Instance!.SetToFirstLevel();
-        Engine.Scenes.Load(GameScene.Name);
+        Engine.Scenes.Load(GameNames.GameScene);
     }
 
     public static void LoadLevel(int level)
     {
         LevelManager.Instance!.SetCurrentLevel(level);
-        LevelManager.Instance.Engine.Scenes.Load(GameScene.Name);
+        LevelManager.Instance.Engine.Scenes.Load(GameNames.GameScene);
     }
 
     public void DeleteProgress()

@@ -2,7 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 using Harfiye.Data;
 using Harfiye.Menu;
 using Harfiye.Platform.Core;
-using Harfiye.Scenes;
 
 namespace Harfiye.Progress;
 
@@ -82,7 +81,7 @@ public sealed class LevelManager : Component
     public void StartFromFirstLevel()
     {
         CurrentLevel = 0;
-        Engine.Scenes.Load(GameScene.Name);
+        Engine.Scenes.Load(GameNames.GameScene);
     }
 
     /// <summary>
@@ -94,7 +93,7 @@ public sealed class LevelManager : Component
     {
         if (CurrentLevel > MenuManager.QuestionsList.Count - 1 || MenuManager.ResetUnderWay)
             return;
-        Engine.Scenes.Load(GameScene.Name);
+        Engine.Scenes.Load(GameNames.GameScene);
     }
 
     [SuppressMessage("Style", "IDE1006", Justification = "The scenes bind this handler by its name.")]

@@ -20,9 +20,6 @@ public sealed class GameManager : Component
     public const float HintDelay = 0.75f;
     private static readonly int[] CellSizes = [120, 120, 120, 120, 120, 120, 100, 90, 79, 70, 64, 60];
 
-    /// <summary>The window's title; the puzzle adds the level played.</summary>
-    public const string WindowTitle = "Harfiye";
-
     public static int CurrentLevel;
 
     [SuppressMessage("Style", "IDE1006", Justification = "The puzzle scene binds this label by its name.")]
@@ -52,7 +49,7 @@ public sealed class GameManager : Component
     {
         CurrentLevel = LevelManager.Instance!.GetCurrentLevel();
         currentLevelText!.Content = (CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
-        Engine.Device.SetTitle(WindowTitle + " — Seviye " + currentLevelText.Content);
+        Engine.Device.SetTitle(GameNames.WindowTitle + " — Seviye " + currentLevelText.Content);
         Question = GetQuestion();
         SetQuestion();
         SetAnswer();

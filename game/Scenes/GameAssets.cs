@@ -18,5 +18,5 @@ public static class GameAssets
     public const string BoldFont = "fonts/Quicksand-Bold.ttf";
 
     /// <summary>The scenes in build order: the menu first, then the puzzle.</summary>
-    public static readonly IReadOnlyList<Scene> Scenes = [new(MenuScene.Name, MenuScene.Build), new(GameScene.Name, GameScene.Build)];
+    public static readonly IReadOnlyList<Scene> Scenes = [new(GameNames.MenuScene, MenuScene.Build), new(GameNames.GameScene, GameScene.Build)];
 }

@@ -11,8 +11,6 @@ namespace Harfiye.Scenes;
 /// <summary>The puzzle scene "Game": top bar, clue card, answer row, tile pool, controls and panels.</summary>
 public static class GameScene
 {
-    public const string Name = "Game";
-
     public static void Build(Engine engine)
     {
         var root = Ui.Cover(engine, null, "GameRoot", Theme.Backdrop);

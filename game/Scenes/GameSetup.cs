@@ -3,7 +3,6 @@ using Harfiye.Platform.Core;
 using Harfiye.Platform.Devices;
 using Harfiye.Platform.Hosting;
 using Harfiye.Platform.Storage;
-using Harfiye.Puzzle;
 
 namespace Harfiye.Scenes;
 
@@ -63,7 +62,7 @@ public static class GameSetup
     {
         string assets = AssetsFolder(AppContext.BaseDirectory, OperatingSystem.IsMacOS());
         return new WindowOptions(
-            Title: GameManager.WindowTitle,
+            Title: GameNames.WindowTitle,
             Preferences: preferences,
             AssetsFolder: assets,
             RegularFont: Path.Combine(assets, GameAssets.RegularFont),

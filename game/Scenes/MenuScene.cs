@@ -12,8 +12,6 @@ namespace Harfiye.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    public const string Name = "Menu";
-
     public static void Build(Engine engine)
     {
         Singletons.Create(engine);
