@@ -161,6 +161,18 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
             renderer.Draw(engine, map);
             look.Draw(engine, map);
         }
-        Rl.EndDrawing();
+        EndFrame();
+    }
+
+    /// <summary>
+    /// What raylib's EndDrawing does but its screenshot and GIF keys (F12, Ctrl+F12), which would write files
+    /// into the current folder: flush the batch, show the frame and poll. Its frame timing only waits for a
+    /// target rate, which the game never sets: the pacer keeps the beat.
+    /// </summary>
+    private static void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rl.SwapScreenBuffer();
+        Rl.PollInputEvents();
     }
 }

@@ -40,7 +40,8 @@ public sealed class WindowRun : IDisposable
         display = server.Name;
         if (withWindowManager)
             windowManager = StartWindowManager();
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // The game starts in an empty folder of its own, so that a file it drops where it was started shows.
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = WorkingFolder };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Harfiye.dll"));
         foreach (var arg in args.Concat(["--prefs", prefsPath]))
             start.ArgumentList.Add(arg);
@@ -56,6 +57,9 @@ public sealed class WindowRun : IDisposable
     }
 
     public List<string> Output { get; } = [];
+
+    /// <summary>The folder the game was started in.</summary>
+    public string WorkingFolder => Directory.CreateDirectory(folder.File("started-in")).FullName;
 
     /// <summary>Skips the test when no display server can be had; in CI a missing one is a failure.</summary>
     public static void RequireDisplay()
