@@ -39,6 +39,28 @@ public class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void Get_or_set_stores_the_default_only_for_a_missing_key()
+    {
+        string path = folder.File("prefs.json");
+        using (var store = PreferencesStore.Open(path, TextWriter.Null))
+        {
+            store.SetInt("TotalCoins", 7);
+            store.SetString("Volume", "loud");
+            Assert.Equal(50, store.GetOrSet("Volume2", 50));
+            Assert.Equal("True", store.GetOrSet("Vibration", "True"));
+            Assert.Equal(7, store.GetOrSet("TotalCoins", 50));
+            // A value of the other kind is read as that kind reads it, and left as it is.
+            Assert.Equal(0, store.GetOrSet("Volume", 50));
+            Assert.Equal("", store.GetOrSet("TotalCoins", "50"));
+        }
+        using var again = PreferencesStore.Open(path, TextWriter.Null);
+        Assert.Equal(50, again.GetInt("Volume2"));
+        Assert.Equal("True", again.GetString("Vibration"));
+        Assert.Equal(7, again.GetInt("TotalCoins"));
+        Assert.Equal("loud", again.GetString("Volume"));
+    }
+
+    [Fact]
     public void A_write_that_fails_is_told_once_and_kept_for_the_run()
     {
         string path = folder.File("prefs.json");

@@ -58,11 +58,8 @@ public sealed class MenuManager : Component
     protected override void Awake()
     {
         ResetUnderWay = false;
-        var store = Engine.Preferences;
-        if (!store.HasKey(PrefKeys.HighestLevel))
-            store.SetInt(PrefKeys.HighestLevel, 0);
         // The game never stores a negative level; a damaged file that does must not open level -4.
-        LevelManager.HighestLevelAchieved = Math.Max(0, store.GetInt(PrefKeys.HighestLevel));
+        LevelManager.HighestLevelAchieved = Math.Max(0, Engine.Preferences.GetOrSet(PrefKeys.HighestLevel, 0));
         GetVibration();
         GetGameMusic();
         GetVolume();
@@ -85,14 +82,7 @@ public sealed class MenuManager : Component
 
     public void SetCoins()
     {
-        var store = Engine.Preferences;
-        if (store.HasKey(PrefKeys.TotalCoins))
-            CoinManager.TotalCoins = store.GetInt(PrefKeys.TotalCoins);
-        else
-        {
-            store.SetInt(PrefKeys.TotalCoins, CoinManager.FirstRunCoins);
-            CoinManager.TotalCoins = CoinManager.FirstRunCoins;
-        }
+        CoinManager.TotalCoins = Engine.Preferences.GetOrSet(PrefKeys.TotalCoins, CoinManager.FirstRunCoins);
         CoinManager.RefreshLabel(Engine);
     }
 
@@ -209,28 +199,14 @@ public sealed class MenuManager : Component
 
     public void GetVolume()
     {
-        var store = Engine.Preferences;
-        if (store.HasKey(PrefKeys.Volume))
-            Volume = store.GetInt(PrefKeys.Volume);
-        else
-        {
-            Volume = 50;
-            store.SetInt(PrefKeys.Volume, 50);
-        }
+        Volume = Engine.Preferences.GetOrSet(PrefKeys.Volume, 50);
         VolumeSlider!.Require<Slider>().Value = Volume;
         VolumeText!.Require<Text>().Content = VolumeLabel + Volume.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     public void GetSound()
     {
-        var store = Engine.Preferences;
-        if (store.HasKey(PrefKeys.Sound))
-            SoundOn = store.GetInt(PrefKeys.Sound) == 1;
-        else
-        {
-            store.SetInt(PrefKeys.Sound, 1);
-            SoundOn = true;
-        }
+        SoundOn = Engine.Preferences.GetOrSet(PrefKeys.Sound, 1) == 1;
         ToggleOf(SoundToogle).IsOn = !SoundOn;
     }
 
@@ -291,21 +267,13 @@ public sealed class MenuManager : Component
 
     private static Toggle ToggleOf(GameObject? holder) => holder!.Require<Toggle>();
 
-    private bool ReadFlag(string key, bool current)
-    {
-        var store = Engine.Preferences;
-        if (!store.HasKey(key))
-        {
-            store.SetString(key, PrefKeys.Flag(true));
-            return true;
-        }
-        return store.GetString(key) switch
+    private bool ReadFlag(string key, bool current) =>
+        Engine.Preferences.GetOrSet(key, PrefKeys.Flag(true)) switch
         {
             "True" => true,
             "False" => false,
             _ => current,
         };
-    }
 
     private void MakeLevel(int i, int h, int n)
     {

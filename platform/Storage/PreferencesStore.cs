@@ -95,6 +95,24 @@ public sealed class PreferencesStore : IDisposable
 
     public string GetString(string key) => values.TryGetValue(key, out var v) && v is string s ? s : "";
 
+    /// <summary>The stored value of the key, or, when the key is missing, the default, stored at once.</summary>
+    public int GetOrSet(string key, int fallback)
+    {
+        if (HasKey(key))
+            return GetInt(key);
+        SetInt(key, fallback);
+        return fallback;
+    }
+
+    /// <inheritdoc cref="GetOrSet(string, int)"/>
+    public string GetOrSet(string key, string fallback)
+    {
+        if (HasKey(key))
+            return GetString(key);
+        SetString(key, fallback);
+        return fallback;
+    }
+
     public void SetInt(string key, int value) => Set(key, value);
 
     public void SetString(string key, string value) => Set(key, value);
