@@ -15,7 +15,7 @@ namespace Harfiye.Bench;
 /// right-answer spin. A frame is the engine's step and the renderer's walk over a sink that draws nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class GameBenchmarks
+public class GameBenchmarks : IDisposable
 {
     private HeadlessHost host = null!;
     private MenuManager menu = null!;
@@ -50,12 +50,15 @@ public class GameBenchmarks
         host.Advance(0.2);
     }
 
-    /// <summary>Reading the bank has no run, so no preferences file either.</summary>
+    /// <summary>The run's store lets go of its lock before its file goes. Reading the bank has no run, so no preferences file either.</summary>
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
+        host?.Dispose();
+        renderer?.Dispose();
         if (prefs is not null)
             File.Delete(prefs);
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark]

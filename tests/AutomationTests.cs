@@ -4,7 +4,7 @@ using Harfiye.Tests.Support;
 namespace Harfiye.Tests;
 
 /// <summary>The window test hook works only in an existing absolute folder and writes shots only inside it.</summary>
-public class AutomationTests : IDisposable
+public sealed class AutomationTests : IDisposable
 {
     private readonly TempFolder folder = new("harfiye-hook-");
 

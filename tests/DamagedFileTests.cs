@@ -5,7 +5,7 @@ using Harfiye.Tests.Support;
 namespace Harfiye.Tests;
 
 /// <summary>The store opens every damaged save without an exception and keeps what can be read of it.</summary>
-public class DamagedFileTests : IDisposable
+public sealed class DamagedFileTests : IDisposable
 {
     private const string Save = "{\n  \"HighestLevel\": 12,\n  \"Vibration\": \"True\",\n  \"GameMusic\": \"False\",\n  \"Volume\": 50,\n  \"Sound\": 1,\n  \"TotalCoins\": 240,\n  \"12Hint3\": 1\n}\n";
 
@@ -134,11 +134,11 @@ public class DamagedFileTests : IDisposable
             string context = $"round {round}: a bit flip at byte {at}";
             using (var store = PreferencesStore.Open(PrefsPath, TextWriter.Null))
             {
-                if (store.Notices.FirstOrDefault() is { KeptAs: { } kept })
+                if (store.Notices is [{ KeptAs: { } kept }, ..])
                     Assert.True(damaged.AsSpan().SequenceEqual(File.ReadAllBytes(kept)), context);
                 // One flip touches one key or one value: the rest of the save reads as it was written.
                 var read = store.Values.Select(p => $"{p.Key}={p.Value}").ToHashSet();
-                if (store.Notices.FirstOrDefault()?.Kind != StoreNoticeKind.Unreadable)
+                if (store.Notices is not [{ Kind: StoreNoticeKind.Unreadable }, ..])
                     Assert.True(original.Except(read).Count() <= 1 && read.Except(original).Count() <= 1, context);
                 store.SetInt("TotalCoins", round);
             }

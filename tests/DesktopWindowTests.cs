@@ -7,7 +7,7 @@ namespace Harfiye.Tests;
 
 /// <summary>The game as a desktop program: every way out, quick clicks, typing, fullscreen and the remembered window.</summary>
 [Trait("Category", "Window")]
-public class DesktopWindowTests : IDisposable
+public sealed class DesktopWindowTests : IDisposable
 {
     private readonly TempFolder folder = new("harfiye-desktop-");
 

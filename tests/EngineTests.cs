@@ -8,7 +8,7 @@ using Harfiye.Tests.Support;
 namespace Harfiye.Tests;
 
 /// <summary>The engine's meaning of scenes, objects, timers and copies, on a pair of small scenes of its own.</summary>
-public class EngineTests : IDisposable
+public sealed class EngineTests : IDisposable
 {
     private readonly TempFolder folder = new("harfiye-engine-");
 

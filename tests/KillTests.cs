@@ -9,7 +9,7 @@ namespace Harfiye.Tests;
 /// A store-writing child killed with SIGKILL at random moments, from its start to the middle of its saves: every
 /// write it confirmed is on disk and the file always reads. HARFIYE_KILLS raises the count for a long run.
 /// </summary>
-public class KillTests(ITestOutputHelper output) : IDisposable
+public sealed class KillTests(ITestOutputHelper output) : IDisposable
 {
     private const int Workers = 8;
     private readonly TempFolder folder = new("harfiye-kill-");

@@ -3,7 +3,7 @@ using Harfiye.Tests.Support;
 
 namespace Harfiye.Tests;
 
-public class PreferencesStoreTests : IDisposable
+public sealed class PreferencesStoreTests : IDisposable
 {
     private readonly TempFolder folder = new("harfiye-prefs-");
 

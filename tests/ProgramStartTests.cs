@@ -4,7 +4,7 @@ using Harfiye.Tests.Support;
 namespace Harfiye.Tests;
 
 /// <summary>The executable's own answers before any window: a refused command line, no display, the run's log.</summary>
-public class ProgramStartTests : IDisposable
+public sealed class ProgramStartTests : IDisposable
 {
     private readonly TempFolder folder = new("harfiye-start-");
 

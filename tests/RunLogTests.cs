@@ -4,7 +4,7 @@ using Harfiye.Tests.Support;
 namespace Harfiye.Tests;
 
 /// <summary>The log of a run: its console lines and the trace of an unexpected error, kept for a player without a console.</summary>
-public class RunLogTests : IDisposable
+public sealed class RunLogTests : IDisposable
 {
     private readonly TempFolder folder = new("harfiye-log-");
 

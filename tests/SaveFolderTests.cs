@@ -11,7 +11,7 @@ namespace Harfiye.Tests;
 /// The save's folder going wrong under a running game: a second copy on the same save, a read-only folder holding
 /// a damaged file, a full disk, and the flush of the folder after each save.
 /// </summary>
-public partial class SaveFolderTests : IDisposable
+public sealed partial class SaveFolderTests : IDisposable
 {
     private readonly TempFolder folder = new("harfiye-folder-");
 

@@ -7,7 +7,7 @@ namespace Harfiye.Tests;
 
 /// <summary>The real program in a window: what a player sees and clicks.</summary>
 [Trait("Category", "Window")]
-public class WindowTests : IDisposable
+public sealed class WindowTests : IDisposable
 {
     private readonly TempFolder folder = new("harfiye-screens-");
 

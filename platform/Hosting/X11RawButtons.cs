@@ -51,7 +51,7 @@ internal sealed class X11RawButtons : IDisposable
         pressed = false;
         while (XPending(display) > 0)
         {
-            XNextEvent(display, buffer);
+            _ = XNextEvent(display, buffer);
             if (Marshal.ReadInt32(buffer) != GenericEvent || Marshal.ReadInt32(buffer, CookieExtension) != opcode)
                 continue;
             if (XGetEventData(display, buffer) == 0)
@@ -70,7 +70,7 @@ internal sealed class X11RawButtons : IDisposable
 
     public void Dispose()
     {
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
         Marshal.FreeHGlobal(buffer);
     }
 
@@ -82,14 +82,14 @@ internal sealed class X11RawButtons : IDisposable
         int major = 2, minor = 2;
         if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             return null;
         }
         var bits = Marshal.AllocHGlobal(4);
         Marshal.WriteInt32(bits, (1 << RawButtonPress) | (1 << RawButtonRelease));
         var mask = new EventMask { DeviceId = AllMasterDevices, Length = 4, Bits = bits };
-        XISelectEvents(display, XDefaultRootWindow(display), ref mask, 1);
-        XFlush(display);
+        _ = XISelectEvents(display, XDefaultRootWindow(display), ref mask, 1);
+        _ = XFlush(display);
         Marshal.FreeHGlobal(bits);
         return new X11RawButtons(display, opcode);
     }
