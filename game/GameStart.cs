@@ -6,7 +6,7 @@ namespace Harfiye;
 public static class GameStart
 {
     /// <summary>The level number from --level, opened by the menu once it has started.</summary>
-    public static int? RequestedLevel;
+    public static int? RequestedLevel { get; set; }
 
     public static void Run(int? level)
     {

@@ -7,7 +7,7 @@ namespace Harfiye.Audio;
 /// <summary>The one sound player: every clip on one source at the shared volume, so a new sound replaces the last.</summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? Instance;
+    public static SoundManager? Instance { get; set; }
 
     public AudioClip? BackgroundMusic { get; set; }
     public AudioClip? Click { get; set; }

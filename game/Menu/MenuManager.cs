@@ -22,15 +22,15 @@ public sealed class MenuManager : Component
     /// <summary>The companion game's store page.</summary>
     public const string CompanionGameUrl = "https://play.google.com/store/apps/details?id=com.harfiye.zelvo";
 
-    public static List<Questions> QuestionsList = [];
-    public static List<GameObject> LevelsMenuButtons = [];
-    public static bool VibrationOn;
-    public static bool GameMusicOn;
-    public static bool SoundOn;
-    public static int Volume;
+    public static List<Questions> QuestionsList { get; set; } = [];
+    public static List<GameObject> LevelsMenuButtons { get; set; } = [];
+    public static bool VibrationOn { get; set; }
+    public static bool GameMusicOn { get; set; }
+    public static bool SoundOn { get; set; }
+    public static int Volume { get; set; }
 
     /// <summary>True from EVET, SİL until the menu has loaded again; meanwhile nothing may leave the menu.</summary>
-    public static bool ResetUnderWay;
+    public static bool ResetUnderWay { get; set; }
 
     public GameObject? LevelButton { get; set; }
     public GameObject? LevelLocked { get; set; }

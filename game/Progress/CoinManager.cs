@@ -13,8 +13,8 @@ public sealed class CoinManager : Component
     public const int RewardedAdCoins = 50;
     public const int RewardKind = 0;
 
-    public static CoinManager? Instance;
-    public static int TotalCoins;
+    public static CoinManager? Instance { get; set; }
+    public static int TotalCoins { get; set; }
 
     protected override void Awake()
     {

@@ -16,9 +16,9 @@ public sealed class LevelManager : Component
     /// <summary>What a first solve of every tenth level (10, 20, 30 as shown) pays on top, for 100 in all.</summary>
     public const int TenthLevelBonus = 90;
 
-    public static LevelManager? Instance;
-    public static int CurrentLevel;
-    public static int HighestLevelAchieved;
+    public static LevelManager? Instance { get; set; }
+    public static int CurrentLevel { get; set; }
+    public static int HighestLevelAchieved { get; set; }
 
     protected override void Awake()
     {

@@ -20,7 +20,7 @@ public sealed class GameManager : Component
     public const float HintDelay = 0.75f;
     private static readonly int[] CellSizes = [120, 120, 120, 120, 120, 120, 100, 90, 79, 70, 64, 60];
 
-    public static int CurrentLevel;
+    public static int CurrentLevel { get; set; }
 
     [SuppressMessage("Style", "IDE1006", Justification = "The puzzle scene binds this label by its name.")]
     public Text? currentLevelText { get; set; }
