@@ -4,7 +4,7 @@ namespace Harfiye.Tests;
 
 /// <summary>raylib's own screenshot and recording keys do nothing in the game.</summary>
 [Trait("Category", "Window")]
-public class RaylibHotkeyTests : IDisposable
+public sealed class RaylibHotkeyTests : IDisposable
 {
     private readonly TempFolder folder = new("harfiye-hotkeys-");
 
