@@ -18,6 +18,14 @@ public sealed class DesktopWindowTests : IDisposable
 
     private static JsonElement Button(JsonElement state, string name) => WindowRun.Named(state, name)!.Value;
 
+    /// <summary>Whether this process ignores a signal, so that the game it starts ignores it too.</summary>
+    private static bool Ignored(PosixSignal signal)
+    {
+        int number = signal == PosixSignal.SIGINT ? 2 : 15;
+        string? mask = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return mask is not null && (Convert.ToUInt64(mask[7..].Trim(), 16) & (1UL << (number - 1))) != 0;
+    }
+
     private static (int X, int Y, int Width, int Height) WindowOf(JsonElement state)
     {
         var w = state.GetProperty("window");
@@ -57,7 +65,10 @@ public sealed class DesktopWindowTests : IDisposable
                 run.Signal(PosixSignal.SIGTERM);
                 break;
             default:
-                run.Signal(Enum.Parse<PosixSignal>(way));
+                var signal = Enum.Parse<PosixSignal>(way);
+                // A program started with a signal ignored keeps ignoring it, as from a background job of a script.
+                Assert.SkipWhen(Ignored(signal), $"The tests run with {way} ignored, and the game inherits that.");
+                run.Signal(signal);
                 break;
         }
         // A game that hangs never ends; how soon a working one ends depends on the machine's load.
