@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Harfiye.Display;
+using Harfiye.Menu;
 using Harfiye.Platform.Storage;
 using Harfiye.Tests.Support;
 
@@ -185,6 +187,25 @@ public sealed class DesktopWindowTests : IDisposable
 
     private static long Id(string id) =>
         id.StartsWith("0x", StringComparison.Ordinal) ? Convert.ToInt64(id[2..], 16) : long.Parse(id, System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void Ctrl_c_on_a_link_that_did_not_open_puts_its_address_on_the_clipboard()
+    {
+        WindowRun.RequireDisplay();
+        Assert.SkipWhen(SearchPath.Find("xclip") is null && Environment.GetEnvironmentVariable("CI") != "true", "xclip is not installed.");
+        // No opener on the game's path: the link cannot open.
+        using var run = new WindowRun(new Dictionary<string, string> { ["PATH"] = "/nonexistent" }, true, folder.File("prefs.json"));
+        var menu = Menu(run);
+        run.Click(menu, Button(menu, "CompanionButton"));
+        var panel = run.WaitFor(s => WindowRun.Named(s, "ZelvoOpen") is not null);
+        run.Click(panel, Button(panel, "ZelvoOpen"));
+        run.WaitFor(s => WindowRun.Named(s, "NoticeCopy") is not null);
+        run.Tool("xdotool", "windowactivate", "--sync", run.WindowId());
+        run.Tool("xdotool", "key", "ctrl+c");
+        run.WaitFor(s => WindowRun.TextOf(s, "NoticeCopyLabel") == NoticeTexts.Copied, 10);
+        Assert.Equal(MenuManager.CompanionGameUrl, run.ToolOutput("xclip", "-o", "-selection", "clipboard"));
+        run.Quit();
+    }
 
     [Fact]
     public void A_remembered_place_off_every_monitor_is_ignored()

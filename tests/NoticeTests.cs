@@ -34,7 +34,10 @@ public class NoticeTests
         var kept = Assert.Single(run.Store.Notices).KeptAs!;
         Assert.True(File.Exists(kept));
         Assert.Equal("KAYIT OKUNAMADI", Shown(run, "NoticeTitle"));
-        Assert.Equal($"KAYIT DOSYAN OKUNAMADI; ESKİ DOSYA AYNI KLASÖRDE {Path.GetFileName(kept)} ADIYLA SAKLANDI. OYUN İLK AÇILIŞTAKİ AYARLARLA BAŞTAN BAŞLADI.", Shown(run, "NoticeText"));
+        Assert.Equal($"KAYIT DOSYAN OKUNAMADI. OYUN İLK AÇILIŞTAKİ AYARLARLA BAŞTAN BAŞLADI; ESKİ DOSYA {Path.GetFileName(kept)} ADIYLA ŞU KLASÖRDE SAKLANDI:",
+            Shown(run, "NoticeText").Split('\n')[0]);
+        Assert.Equal(NoticeTexts.Folder(Path.GetDirectoryName(kept)!, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
+            string.Concat(Shown(run, "NoticeText").Split('\n')[1..]));
         Assert.Equal("TAMAM", CaptionOf(run.Host.Find("NoticeOk")));
         Assert.Contains("could not be read", run.Host.Log.ToString(), StringComparison.Ordinal);
         Assert.Equal(0, LevelManager.HighestLevelAchieved);
@@ -48,8 +51,8 @@ public class NoticeTests
             "{ \"HighestLevel\": 12, \"TotalCoins\": 1e30, \"GameMusic\": [1], \"3Hint0\": true, \"Volume\": 70 }"));
         var notice = Assert.Single(run.Store.Notices);
         Assert.Equal("KAYDIN BİR KISMI OKUNAMADI", Shown(run, "NoticeTitle"));
-        Assert.Equal($"ALTINLARIN, MÜZİK AYARI VE ALDIĞIN BAZI İPUÇLARI OKUNAMADIĞI İÇİN SIFIRLANDI. KAYDIN GERİ KALANI KORUNDU; ESKİ DOSYA {Path.GetFileName(notice.KeptAs)} ADIYLA SAKLANDI.",
-            Shown(run, "NoticeText"));
+        Assert.Equal($"ALTINLARIN, MÜZİK AYARI VE ALDIĞIN BAZI İPUÇLARI OKUNAMADIĞI İÇİN SIFIRLANDI. KAYDIN GERİ KALANI KORUNDU; ESKİ DOSYA {Path.GetFileName(notice.KeptAs)} ADIYLA ŞU KLASÖRDE SAKLANDI:",
+            Shown(run, "NoticeText").Split('\n')[0]);
         Assert.Equal((12, 70, 50), (LevelManager.HighestLevelAchieved, MenuManager.Volume, CoinManager.TotalCoins));
         AssertOneTapCloses(run);
     }
@@ -103,7 +106,7 @@ public class NoticeTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_link_that_does_not_open_is_told_with_its_address_to_type_by_hand(bool openerFails)
+    public void A_link_that_does_not_open_is_told_with_its_address_to_copy(bool openerFails)
     {
         using var run = new GameRun();
         run.Host.Device.OpenerFails = openerFails;
@@ -115,11 +118,21 @@ public class NoticeTests
             return;
         Assert.Equal("BAĞLANTI AÇILAMADI", Shown(run, "NoticeTitle"));
         var lines = Shown(run, "NoticeText").Split('\n');
-        Assert.Equal("ADRESİ TARAYICINA KENDİN YAZABİLİRSİN:", lines[0]);
+        Assert.Equal("ADRESİ KOPYALAYIP TARAYICINA YAPIŞTIRABİLİRSİN:", lines[0]);
         // The address is whole, only broken into lines after a slash.
         Assert.Equal(MenuManager.CompanionGameUrl, string.Concat(lines[1..]));
         Assert.All(lines[1..^1], l => Assert.EndsWith("/", l, StringComparison.Ordinal));
         Assert.Contains($"Could not open the link {MenuManager.CompanionGameUrl}", run.Host.Log.ToString(), StringComparison.Ordinal);
+        // KOPYALA, and Ctrl+C as well, put the whole address on the clipboard and leave the card open.
+        Assert.Equal(NoticeTexts.Copy, CaptionOf(run.Host.Find("NoticeCopy")));
+        Press(run, "NoticeCopy");
+        Assert.Equal((MenuManager.CompanionGameUrl, NoticeTexts.Copied), (run.Host.Device.Clipboard, CaptionOf(run.Host.Find("NoticeCopy"))));
+        Assert.True(Showing(run));
+        run.Host.Device.CopyToClipboard("");
+        run.Host.Press(Key.C, control: true);
+        Assert.Equal(MenuManager.CompanionGameUrl, run.Host.Device.Clipboard);
+        run.Host.Press(Key.C);
+        Assert.True(Showing(run));
         // Esc closes the card first, and the companion panel stays for another try.
         run.Host.Back();
         Assert.False(Showing(run));
@@ -135,10 +148,34 @@ public class NoticeTests
         run.Host.Audio.LoseDevice();
         run.Host.Step();
         Assert.Equal("SES KESİLDİ", Shown(run, "NoticeTitle"));
-        Assert.Equal("SES SUNUCUSU KAPANDI; OYUN SESSİZ DEVAM EDİYOR. SESİ GERİ ALMAK İÇİN OYUNU YENİDEN BAŞLAT.", Shown(run, "NoticeText"));
+        Assert.Equal("SES CİHAZINA ULAŞILAMIYOR; OYUN SESSİZ DEVAM EDİYOR. SESİ GERİ ALMAK İÇİN OYUNU YENİDEN BAŞLAT.", Shown(run, "NoticeText"));
+        Assert.False(run.Host.Find("NoticeCopy").ActiveInHierarchy);
         run.Host.TapAt(new(60, 60));
         Assert.False(Showing(run));
         Assert.Equal("Game", run.Engine.Scenes.ActiveName);
+    }
+
+    [Theory]
+    [InlineData("/home/ayse/.config/harfiye", "/home/ayse", "~/.config/harfiye")]
+    [InlineData("/home/ayse/.config/harfiye/", "/home/ayse/", "~/.config/harfiye")]
+    [InlineData("/home/ayse", "/home/ayse", "~")]
+    [InlineData("/home/ayseler/harfiye", "/home/ayse", "/home/ayseler/harfiye")]
+    [InlineData("/tmp/harfiye", "/home/ayse", "/tmp/harfiye")]
+    [InlineData("/srv/harfiye", "/", "/srv/harfiye")]
+    [InlineData("/srv/harfiye", "", "/srv/harfiye")]
+    public void A_folder_is_named_from_the_home_folder_where_it_lies_below_it(string folder, string home, string shown) =>
+        Assert.Equal(shown, NoticeTexts.Folder(folder, home));
+
+    [Fact]
+    public void A_kept_file_in_a_long_folder_is_named_with_its_whole_folder_broken_after_slashes()
+    {
+        using var folder = new TempFolder("harfiye-a-rather-long-folder-name-for-a-save-");
+        string deep = Directory.CreateDirectory(folder.File("oyunlar/kelime-oyunlari/harfiye-kayitlari")).FullName;
+        var (_, text) = NoticeTexts.For(new StoreNotice(StoreNoticeKind.Unreadable, Path.Combine(deep, "prefs.json"), Path.Combine(deep, "prefs.json.unreadable-1"), [], ""));
+        var lines = text.Split('\n');
+        Assert.Equal(deep, string.Concat(lines[1..]));
+        Assert.True(lines.Length > 2);
+        Assert.All(lines[1..^1], l => Assert.EndsWith("/", l, StringComparison.Ordinal));
     }
 
     [Theory]

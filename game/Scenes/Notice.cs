@@ -1,4 +1,4 @@
 namespace Harfiye.Scenes;
 
-/// <summary>One notice card: its title and text, and whether closing it ends the game.</summary>
-public sealed record Notice(string Title, string Text, bool Quits = false);
+/// <summary>One notice card: its title and text, whether closing it ends the game, and a text its KOPYALA button copies.</summary>
+public sealed record Notice(string Title, string Text, bool Quits = false, string? Copy = null);

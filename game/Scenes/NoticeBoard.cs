@@ -23,6 +23,8 @@ public sealed class NoticeBoard : Component
     private GameObject? cover;
     private Text? title;
     private Text? text;
+    private Button? ok;
+    private Button? copy;
     private Notice? showing;
     private double shownAt;
 
@@ -50,7 +52,7 @@ public sealed class NoticeBoard : Component
         Engine.Device.LinkFailed += url =>
         {
             var (heading, body) = NoticeTexts.ForLink(url);
-            Tell(new Notice(heading, body));
+            Tell(new Notice(heading, body, Copy: url));
         };
         Engine.Audio.DeviceLost += () => Tell(new Notice(NoticeTexts.SoundLost.Title, NoticeTexts.SoundLost.Text));
     }
@@ -77,9 +79,11 @@ public sealed class NoticeBoard : Component
         cover.AddComponent(new Button { Plain = true }).AddListener(Close);
         title = Ui.Heading(engine, card, "NoticeTitle", "", 46, Theme.Coral, 45);
         text = Ui.Paragraph(engine, card, "NoticeText", "", 32, 125, 280);
-        var ok = Ui.Button(engine, card, "NoticeOk", new ButtonOptions(NoticeTexts.Button, Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 45), Size = new(260, 90) }, Close);
+        ok = Ui.Button(engine, card, "NoticeOk", new ButtonOptions(NoticeTexts.Button, Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 45), Size = new(260, 90) }, Close);
         ok.GameObject.AddComponent(new KeyShortcut { Key = Key.Escape });
         ok.GameObject.AddComponent(new KeyShortcut { Key = Key.Enter });
+        copy = Ui.Button(engine, card, "NoticeCopy", new ButtonOptions(NoticeTexts.Copy, Theme.Sky) { Anchor = Ui.Bottom, Position = new(-140, 45), Size = new(260, 90) }, CopyText);
+        copy.GameObject.AddComponent(new KeyShortcut { Key = Key.C, Control = true });
         cover.SetActive(false);
     }
 
@@ -89,7 +93,19 @@ public sealed class NoticeBoard : Component
         shownAt = Engine.Clock.Time;
         title!.Content = notice.Title;
         text!.Content = notice.Text;
+        // With something to copy, KOPYALA and TAMAM share the bottom edge.
+        copy!.GameObject.SetActive(notice.Copy is not null);
+        copy.GameObject.GetComponentsInChildren<Text>()[0].Content = NoticeTexts.Copy;
+        ok!.GameObject.Rect.AnchoredPosition = new(notice.Copy is null ? 0 : 140, 45);
         cover!.SetActive(true);
+    }
+
+    private void CopyText()
+    {
+        if (showing?.Copy is not { } copied)
+            return;
+        Engine.Device.CopyToClipboard(copied);
+        copy!.GameObject.GetComponentsInChildren<Text>()[0].Content = NoticeTexts.Copied;
     }
 
     private void Close()

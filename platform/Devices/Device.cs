@@ -13,6 +13,9 @@ public abstract class Device
 
     public abstract bool QuitRequested { get; }
 
+    /// <summary>Puts a text on the system's clipboard, for the player to paste elsewhere.</summary>
+    public abstract void CopyToClipboard(string text);
+
     /// <summary>Names what is on screen in the window's title bar.</summary>
     public abstract void SetTitle(string title);
 

@@ -15,6 +15,11 @@ public sealed class RecordingDevice(TextWriter log) : Device(log)
 
     public override void SetTitle(string title) => Title = title;
 
+    /// <summary>The last text put on the clipboard.</summary>
+    public string? Clipboard { get; private set; }
+
+    public override void CopyToClipboard(string text) => Clipboard = text;
+
     public override void Vibrate() => Vibrations++;
 
     public override void Quit() => Quits++;

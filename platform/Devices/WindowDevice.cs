@@ -27,6 +27,8 @@ internal sealed class WindowDevice(TextWriter log, string? opener = null) : Devi
 
     public override void SetTitle(string title) => Raylib_cs.Raylib.SetWindowTitle(title);
 
+    public override void CopyToClipboard(string text) => Raylib_cs.Raylib.SetClipboardText(text);
+
     /// <summary>Once a frame, on the main thread: the shake runs down and ended openers are looked at.</summary>
     public void Tick(float deltaTime)
     {
