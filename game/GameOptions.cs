@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Harfiye.Platform.Storage;
 
 namespace Harfiye;
@@ -12,10 +11,6 @@ public sealed record GameOptions(int? Level, string? PreferencesPath, string? Re
 {
     public const int LevelCount = 1035;
 
-
-    /// <summary>The one version of the game, set in Directory.Build.props.</summary>
-    public static string Version { get; } =
-        typeof(GameOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
 
     public static string DefaultPreferencesPath => PreferencesStore.DefaultPath("harfiye");
 
@@ -37,7 +32,7 @@ public sealed record GameOptions(int? Level, string? PreferencesPath, string? Re
             if (name == "--" && value is null)
                 continue;
             if (name is "--help" or "-h" or "--version" && value is null)
-                return (new GameOptions(null, null, name == "--version" ? $"Harfiye {Version}" : Usage(program, prefs)), null);
+                return (new GameOptions(null, null, name == "--version" ? $"Harfiye {GameNames.Version}" : Usage(program, prefs)), null);
             if (name is not ("--level" or "--prefs"))
                 return (null, $"Unknown option {given}. {Synopsis(program)}");
             if (value is null && i + 1 >= args.Count)
@@ -79,7 +74,7 @@ public sealed record GameOptions(int? Level, string? PreferencesPath, string? Re
     private static string Synopsis(string program) => $"Usage: {program} [--level N] [--prefs PATH] [--version] [--help]";
 
     private static string Usage(string program, string? prefs) => $"""
-        Harfiye {Version}, a Turkish word-puzzle game.
+        Harfiye {GameNames.Version}, a Turkish word-puzzle game.
         {Synopsis(program)}
           --level N     open level N (1 to {LevelCount}), locked or not, once the menu has started (for testers)
           --prefs PATH  keep the preferences in PATH

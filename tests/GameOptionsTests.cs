@@ -93,6 +93,6 @@ public class GameOptionsTests
     {
         var (options, _) = GameOptions.Parse(["--version"]);
         Assert.Matches(@"^Harfiye \d+\.\d+\.\d+$", options!.Reply);
-        Assert.Equal(typeof(GameOptions).Assembly.GetName().Version!.ToString(3), GameOptions.Version);
+        Assert.Equal(typeof(GameOptions).Assembly.GetName().Version!.ToString(3), GameNames.Version);
     }
 }

@@ -125,7 +125,7 @@ public class MenuStartTests
         using var run = new GameRun();
         run.Host.Step();
         var label = run.Host.Find("VersionLabel");
-        Assert.Equal("v" + GameOptions.Version, label.Require<Text>().Content);
+        Assert.Equal("v" + GameNames.Version, label.Require<Text>().Content);
         var corner = label.WorldRect;
         Assert.True(corner.X > run.Engine.CanvasSize.X / 2 && corner.Top < 100, $"The version is at {corner}.");
         var controls = run.Engine.AllObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is not null);

@@ -73,9 +73,9 @@ public sealed class MenuManager : Component
         Engine.Device.SetTitle(GameNames.WindowTitle);
         mainManu!.SetActive(true);
         SetCoins();
-        if (GameStart.RequestedLevel is { } number)
+        if (LevelManager.RequestedLevel is { } number)
         {
-            GameStart.RequestedLevel = null;
+            LevelManager.RequestedLevel = null;
             LoadLevel(number - 1);
         }
     }

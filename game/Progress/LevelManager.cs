@@ -20,6 +20,9 @@ public sealed class LevelManager : Component
     public static int CurrentLevel { get; set; }
     public static int HighestLevelAchieved { get; set; }
 
+    /// <summary>The level number from --level, opened by the menu once it has started.</summary>
+    public static int? RequestedLevel { get; set; }
+
     protected override void Awake()
     {
         if (Instance is null)

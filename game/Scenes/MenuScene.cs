@@ -52,7 +52,7 @@ public static class MenuScene
         MenuButton(engine, panel, menu, "RewardButton", new ButtonOptions("+50 ALTIN", Theme.GoldDeep) { Anchor = Ui.Bottom, Position = new(-190, 200), Size = new(340, 96) }, () => CoinManager.Instance!.Reward());
         MenuButton(engine, panel, menu, "CompanionButton", new ButtonOptions("DİĞER OYUNUMUZ", Theme.Coral) { Anchor = Ui.Bottom, Position = new(190, 200), Size = new(340, 96) }, () => menu.StartCoroutine(menu.ShowZelvo()));
         MenuButton(engine, panel, menu, "QuitButton", new ButtonOptions("ÇIKIŞ", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 70), Size = new(260, 90) }, menu.QuitGame);
-        Ui.Label(engine, panel, "VersionLabel", new LabelOptions("v" + GameOptions.Version, 24, Theme.Muted) { Anchor = Vector2.UnitX, Position = new(-18, 14), Size = new(160, 30) }).Align = TextAlign.Right;
+        Ui.Label(engine, panel, "VersionLabel", new LabelOptions("v" + GameNames.Version, 24, Theme.Muted) { Anchor = Vector2.UnitX, Position = new(-18, 14), Size = new(160, 30) }).Align = TextAlign.Right;
         return panel;
     }
 
