@@ -1,6 +1,7 @@
 using System.Globalization;
 using BenchmarkDotNet.Running;
 using Harfiye.Bench;
+using Harfiye.Bench.Start;
 
 if (args is ["window", var screen, var seconds, ..])
 {
@@ -13,6 +14,11 @@ if (args is ["frames", ..])
     int rounds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
     var screens = args.Length > 3 ? args.Skip(3).Select(a => Enum.Parse<BenchScreen>(a, ignoreCase: true)).ToArray() : FrameBenchmark.Screens;
     return FrameBenchmark.Run(duration, rounds, screens);
+}
+if (args is ["start", ..])
+{
+    int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7;
+    return StartBenchmark.Run(rounds, args.ElementAtOrDefault(2));
 }
 BenchmarkSwitcher.FromAssembly(typeof(GameBenchmarks).Assembly).Run(args);
 return 0;

@@ -40,11 +40,10 @@ while (!Rl.WindowShouldClose())
     draw(canvas);
     Rl.EndDrawing();
     if (frame == 1)
-    {
         Console.WriteLine($"first-frame {DateTime.UtcNow.Ticks}");
-        if (screen == "start")
-            break;
-    }
+    // Timing the start, the window stays a few frames, so that a watch from outside can look at the first.
+    if (screen == "start" && frame == 20)
+        break;
     if (frame == measureFrom)
     {
         busyAt = Process.GetCurrentProcess().TotalProcessorTime;
