@@ -12,6 +12,26 @@ public static class BenchProcess
     public static ProcessStartInfo Floor(BenchScreen screen, double seconds, string? shot = null) =>
         Dotnet("Harfiye.Floor.dll", [screen.ToString().ToLowerInvariant(), seconds.ToString(CultureInfo.InvariantCulture), Assets, .. Optional(shot)]);
 
+    /// <summary>
+    /// The game itself, the package's when a folder is named, else the framework-dependent build, with its save,
+    /// window file, log and test hook in the folder given.
+    /// </summary>
+    public static ProcessStartInfo Harfiye(string? package, string folder)
+    {
+        string build = Path.Combine(AppContext.BaseDirectory, "Harfiye.dll");
+        var start = new ProcessStartInfo(package is null ? "dotnet" : Path.Combine(package, "Harfiye"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var arg in (string[])[.. package is null ? [build] : Array.Empty<string>(), "--prefs", Path.Combine(folder, "prefs.json")])
+            start.ArgumentList.Add(arg);
+        start.Environment["XDG_CONFIG_HOME"] = folder;
+        start.Environment["XDG_STATE_HOME"] = folder;
+        start.Environment["HARFIYE_AUTOMATION"] = folder;
+        return start;
+    }
+
     public static string Assets => Path.Combine(AppContext.BaseDirectory, "assets");
 
     public static ProcessStartInfo Dotnet(string assembly, IEnumerable<string> args)

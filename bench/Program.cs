@@ -1,6 +1,7 @@
 using System.Globalization;
 using BenchmarkDotNet.Running;
 using Harfiye.Bench;
+using Harfiye.Bench.Outside;
 using Harfiye.Bench.Start;
 
 if (args is ["window", var screen, var seconds, ..])
@@ -19,6 +20,11 @@ if (args is ["start", ..])
 {
     int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7;
     return StartBenchmark.Run(rounds, args.ElementAtOrDefault(2));
+}
+if (args is ["latency", ..])
+{
+    int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10;
+    return LatencyBenchmark.Run(rounds, args.ElementAtOrDefault(2));
 }
 BenchmarkSwitcher.FromAssembly(typeof(GameBenchmarks).Assembly).Run(args);
 return 0;

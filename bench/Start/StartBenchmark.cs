@@ -44,22 +44,12 @@ public static class StartBenchmark
     {
         var programs = new List<(string, Func<ProcessStartInfo>)>();
         if (package is not null)
-            programs.Add(("package", () => Game(Path.Combine(package, "Harfiye"), folder)));
-        programs.Add(("build", () => Game("dotnet", folder, Path.Combine(AppContext.BaseDirectory, "Harfiye.dll"))));
+            programs.Add(("package", () => BenchProcess.Harfiye(package, folder)));
+        programs.Add(("build", () => BenchProcess.Harfiye(null, folder)));
         programs.Add(("floor", () => BenchProcess.Floor(BenchScreen.Start, 0)));
         if (CProgram.Build(folder) is { } c)
             programs.Add(("C", () => Plain(c, Path.Combine(BenchProcess.Assets, "icon.png"), Path.Combine(BenchProcess.Assets, "fonts", "Quicksand-Bold.ttf"))));
         return programs;
-    }
-
-    /// <summary>The game on a fresh save in the folder, told through its test hook to quit as soon as it runs.</summary>
-    private static ProcessStartInfo Game(string program, string folder, params string[] first)
-    {
-        var start = Plain(program, [.. first, "--prefs", Path.Combine(folder, "prefs.json")]);
-        start.Environment["XDG_CONFIG_HOME"] = folder;
-        start.Environment["XDG_STATE_HOME"] = folder;
-        start.Environment["HARFIYE_AUTOMATION"] = folder;
-        return start;
     }
 
     private static ProcessStartInfo Plain(string program, params string[] args)

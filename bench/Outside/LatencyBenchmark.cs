@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Harfiye.Display;
+using static Harfiye.Bench.Outside.GameHook;
+using static Harfiye.Bench.Stats;
+
+namespace Harfiye.Bench.Outside;
+
+/// <summary>
+/// What a player waits for, seen from outside: taps and keys sent through XTEST at a random moment of the frame,
+/// and the frames the window shows seen through DAMAGE. A tile tap and a key count to the first frame drawn after
+/// them; menu → puzzle, SEVİYELER and the head button to the first frame that already shows the picture the
+/// window settles on.
+/// </summary>
+public sealed class LatencyBenchmark
+{
+    private const double Quiet = 0.15;
+    private readonly XWatch watch;
+    private readonly GameHook hook;
+    private readonly Random random = new();
+    private readonly Dictionary<string, List<double>> times = [];
+    private readonly Dictionary<string, List<double>> frames = [];
+
+    private LatencyBenchmark(XWatch watch, GameHook hook)
+    {
+        this.watch = watch;
+        this.hook = hook;
+    }
+
+    public static int Run(int rounds, string? package)
+    {
+        using var display = PrivateDisplay.Open(FrameBenchmark.ScreenWidth, FrameBenchmark.ScreenHeight);
+        using var watch = XWatch.Open(display.Name);
+        var folder = Directory.CreateTempSubdirectory("harfiye-latency-");
+        // Every level reached, so that the head button opens the whole grid.
+        File.WriteAllText(Path.Combine(folder.FullName, "prefs.json"), """{"HighestLevel": 1034, "TotalCoins": 300}""");
+        watch.MoveTo(0, 0);
+        var start = BenchProcess.Harfiye(package, folder.FullName);
+        start.Environment["DISPLAY"] = display.Name;
+        using var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            if (!watch.WaitForWindow(30))
+                throw new TimeoutException("The game's window never showed.");
+            var bench = new LatencyBenchmark(watch, new GameHook(folder.FullName));
+            double load = LoadAverage.Now();
+            for (int i = 0; i < rounds; i++)
+                bench.Round();
+            bench.Print(load, LoadAverage.Now());
+            return 0;
+        }
+        finally
+        {
+            File.WriteAllText(Path.Combine(folder.FullName, "commands.txt"), "quit\n");
+            if (!game.WaitForExit(TimeSpan.FromSeconds(10)))
+                game.Kill();
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The level grid and its head button from the menu, then the puzzle, its tiles and keys, and back.</summary>
+    private void Round()
+    {
+        var menu = hook.WaitFor(s => Scene(s) == "Menu" && Has(s, "LevelsButton"));
+        Whole("SEVİYELER", menu, Buttons(menu, "LevelsButton").First());
+        var grid = hook.WaitFor(s => Buttons(s, "LevelButton").Any(b => Text(b).StartsWith('>')));
+        Whole("head button", grid, Buttons(grid, "LevelButton").First(b => Text(b).StartsWith('>')));
+        var full = hook.WaitFor(s => Has(s, "CloseLevels") && !Buttons(s, "LevelButton").Any(b => Text(b).StartsWith('>')));
+        Tap(full, Buttons(full, "CloseLevels").First());
+        menu = hook.WaitFor(s => Scene(s) == "Menu" && Has(s, "PlayButton") && !Has(s, "CloseLevels"));
+        Whole("menu → puzzle", menu, Buttons(menu, "PlayButton").First());
+        for (int i = 0; i < 3; i++)
+        {
+            TileTaps();
+            Keys();
+        }
+        var puzzle = hook.WaitFor(s => Scene(s) == "Game" && Has(s, "BackButton"));
+        Tap(puzzle, Buttons(puzzle, "BackButton").First());
+    }
+
+    /// <summary>A pool tile into the answer, and back out of it.</summary>
+    private void TileTaps()
+    {
+        var state = hook.WaitFor(s => Scene(s) == "Game" && Tiles(s).Count >= 2);
+        var tile = Tiles(state).OrderByDescending(b => b.GetProperty("y").GetInt32()).First(b => Text(b).Length == 1);
+        First("tile tap", state, tile);
+        state = hook.WaitFor(s => Scene(s) == "Game" && Tiles(s).Any(b => Text(b) == Text(tile) && b.GetProperty("y").GetInt32() < tile.GetProperty("y").GetInt32()));
+        First("tile tap", state, Tiles(state).Where(b => Text(b) == Text(tile)).OrderBy(b => b.GetProperty("y").GetInt32()).First());
+    }
+
+    /// <summary>A letter of the pool typed, and taken back with Backspace.</summary>
+    private void Keys()
+    {
+        var state = hook.WaitFor(s => Scene(s) == "Game" && Tiles(s).Any(b => Typeable(Text(b))));
+        string letter = Text(Tiles(state).First(b => Typeable(Text(b))));
+        Record("key", First(() => watch.Key(letter.ToLowerInvariant())));
+        Record("key", First(() => watch.Key("BackSpace")));
+    }
+
+    private static List<JsonElement> Tiles(JsonElement state) => [.. Buttons(state, "LetterBox").Where(b => Text(b).Length == 1)];
+
+    /// <summary>A letter that has its own key on every layout, which I (dotted in Turkish) has not.</summary>
+    private static bool Typeable(string text) => text is [>= 'A' and <= 'Z'] && text != "I";
+
+    private void First(string what, JsonElement state, JsonElement button)
+    {
+        Point(state, button);
+        Record(what, First(watch.Click));
+    }
+
+    /// <summary>Milliseconds from the input, at a random moment after the window stilled, to the next frame it showed.</summary>
+    private double First(Func<long> send)
+    {
+        watch.Calm(Quiet, 5);
+        Thread.Sleep(random.Next(0, 17));
+        long sent = send();
+        return watch.NextFrame(2) is { } seen ? Stopwatch.GetElapsedTime(sent, seen).TotalMilliseconds : double.NaN;
+    }
+
+    /// <summary>Clicks a button and measures to the first frame that shows what the window settles on.</summary>
+    private void Whole(string what, JsonElement state, JsonElement button)
+    {
+        Point(state, button);
+        watch.Calm(Quiet, 5);
+        Thread.Sleep(random.Next(0, 17));
+        long sent = watch.Click();
+        var seen = new List<(long At, ulong Picture)>();
+        while (watch.NextFrame(0.4) is { } at)
+            seen.Add((at, watch.Picture()));
+        if (seen.Count == 0)
+            return;
+        int whole = seen.FindIndex(f => f.Picture == seen[^1].Picture);
+        Record(what, Stopwatch.GetElapsedTime(sent, seen[whole].At).TotalMilliseconds);
+        frames.TryAdd(what, []);
+        frames[what].Add(whole + 1);
+    }
+
+    private void Tap(JsonElement state, JsonElement button)
+    {
+        Point(state, button);
+        watch.Calm(Quiet, 5);
+        watch.Click();
+    }
+
+    /// <summary>The pointer onto a button, and the hover look it brings drawn, before the press.</summary>
+    private void Point(JsonElement state, JsonElement button)
+    {
+        var (x, y) = OnScreen(state, button);
+        watch.MoveTo(x, y);
+    }
+
+    private void Record(string what, double ms)
+    {
+        times.TryAdd(what, []);
+        times[what].Add(ms);
+    }
+
+    private void Print(double loadBefore, double loadAfter)
+    {
+        Console.WriteLine(Format($"input to the frame the player sees, from outside, load {loadBefore:F1} before and {loadAfter:F1} after:"));
+        foreach (var (what, all) in times)
+        {
+            var ms = all.Where(double.IsFinite).ToList();
+            string line = Format($"  {what,-14} median {Median(ms),5:F1} ms, p99 {Percentile(ms, 0.99),5:F1} ms ({ms.Count} samples, {all.Count - ms.Count} without a frame)");
+            if (frames.TryGetValue(what, out var count))
+                line += Format($", whole in frame {Median(count):F0} (at most {count.Max():F0})");
+            Console.WriteLine(line);
+        }
+    }
+}
