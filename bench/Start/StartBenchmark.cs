@@ -13,6 +13,7 @@ namespace Harfiye.Bench.Start;
 public static class StartBenchmark
 {
     private const uint Backdrop = 0x26336B;
+    private static readonly string[] Measures = ["package", "build", "floor"], Against = ["floor", "C"];
 
     public static int Run(int rounds, string? package)
     {
@@ -89,8 +90,9 @@ public static class StartBenchmark
         Console.WriteLine(Format($"start to the first drawn frame, {times.Values.Max(t => t.Count)} rounds by turns, load {load:F1}:"));
         foreach (var (name, ms) in times.Where(t => t.Value.Count > 0))
             Console.WriteLine(Format($"  {name,-8} {Median(ms),6:F0} ms ({Spread(ms)})"));
-        foreach (string name in new[] { "package", "build", "floor" }.Where(n => times.TryGetValue(n, out var t) && t.Count > 0))
-            foreach (string against in new[] { "floor", "C" }.Where(a => a != name && times.TryGetValue(a, out var t) && t.Count > 0))
+        bool Measured(string name) => times.TryGetValue(name, out var t) && t.Count > 0;
+        foreach (string name in Measures.Where(Measured))
+            foreach (string against in Against.Where(a => a != name && Measured(a)))
                 Console.WriteLine(Format($"  {name} / {against}: {Ratios(times[name], times[against])}"));
     }
 }
