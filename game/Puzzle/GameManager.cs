@@ -12,12 +12,11 @@ using Harfiye.Progress;
 namespace Harfiye.Puzzle;
 
 /// <summary>
-/// One puzzle: the answer slots, the tile pool, the cursor, letter moves, the answer check and hints.
+/// One puzzle: the answer slots, the tile pool, the cursor, letter moves and the answer check; hints are in GameManager.Hints.
 /// The text of a box's label is the only record of which letter is where.
 /// </summary>
-public sealed class GameManager : Component
+public sealed partial class GameManager : Component
 {
-    public const float HintDelay = 0.75f;
     private static readonly int[] CellSizes = [120, 120, 120, 120, 120, 120, 100, 90, 79, 70, 64, 60];
 
     public static int CurrentLevel { get; set; }
@@ -220,46 +219,6 @@ public sealed class GameManager : Component
         UnclickablePanel.SetActive(false);
     }
 
-    public void GetHint()
-    {
-        if (Solved)
-            return;
-        if (CoinManager.Instance!.HaveEnoughCoins())
-        {
-            StartCoroutine(GetHintWithAnimation());
-            return;
-        }
-        if (MenuManager.VibrationOn)
-            Engine.Device.Vibrate();
-        Engine.FindWithTag("LowGold")?.Require<Button>().Click();
-    }
-
-    /// <summary>Takes the letter of an answer position out of the pool and starts its reveal; false when no tile holds it.</summary>
-    public bool GetHint(int random)
-    {
-        if (!RandomlyGeneratedLetters.Contains(random))
-            RandomlyGeneratedLetters.Add(random);
-        string wanted = Question.Answer[random].ToString();
-        int t = Array.FindIndex(Letters, tile => LabelOf(tile).Content == wanted);
-        if (t < 0)
-            return false;
-        var slot = AnsweredLetters[random];
-        if (LabelOf(slot).Content.Length != 0)
-            slot.Require<Button>().Click();
-        SpinBox(slot);
-        LetterPosition[random] = t;
-        StartCoroutine(SetHint(random));
-        LabelOf(Letters[t]).Content = "";
-        Engine.Preferences.SetInt(PrefKeys.Hint(CurrentLevel, random), 1);
-        return true;
-    }
-
-    public void DeleteHints()
-    {
-        for (int i = 0; i < AnsweredLetters.Length; i++)
-            Engine.Preferences.DeleteKey(PrefKeys.Hint(CurrentLevel, i));
-    }
-
     private void CheckAnswer()
     {
         if (Solved)
@@ -308,59 +267,6 @@ public sealed class GameManager : Component
         if (MenuManager.VibrationOn)
             Engine.Device.Vibrate();
         StartCoroutine(WaitAndRemoveLastLetter(1));
-    }
-
-    private IEnumerator GetHintWithAnimation()
-    {
-        int n = Question.Answer.Length;
-        var candidates = Enumerable.Range(0, n).Where(p => !RandomlyGeneratedLetters.Contains(p)).ToList();
-        int k = Engine.Seeds.NewGenerator().Next(0, Math.Max(0, n - RandomlyGeneratedLetters.Count));
-        if (n == RandomlyGeneratedLetters.Count)
-            yield break;
-        int p = candidates[k];
-        CoinManager.Instance!.RemoveCoins();
-        if (GetHint(p))
-        {
-            SetPointer();
-            CoinAnimation!.SetActive(false);
-            yield break;
-        }
-        string wanted = Question.Answer[p].ToString();
-        for (int i = 0; i < n; i++)
-        {
-            if (LabelOf(AnsweredLetters[i]).Content == wanted && ButtonHaveListeners[i] == 1)
-            {
-                AnsweredLetters[i].Require<Button>().Click();
-                GetHint(p);
-                SetPointer();
-                yield break;
-            }
-        }
-    }
-
-    private IEnumerator SetHint(int random)
-    {
-        yield return new WaitForSeconds(HintDelay);
-        if (Solved)
-            yield break;
-        var slot = AnsweredLetters[random];
-        // A letter tapped into the pending slot goes back to the pool first, so no letter leaves play.
-        if (LabelOf(slot).Content.Length != 0)
-            RemoveLetter(slot);
-        BackgroundOf(slot).Color = Look!.Locked;
-        LabelOf(slot).Content = Question.Answer[random].ToString();
-        slot.Require<Button>().RemoveAllListeners();
-        ButtonHaveListeners[random] = 0;
-        SetPointer();
-        CheckAnswer();
-        CorrectAnswerLabel!.SetActive(false);
-    }
-
-    private void SetHints()
-    {
-        for (int i = 0; i < AnsweredLetters.Length; i++)
-            if (Engine.Preferences.HasKey(PrefKeys.Hint(CurrentLevel, i)))
-                GetHint(i);
     }
 
     private void ReturnLetter(int slot)
