@@ -8,17 +8,17 @@ namespace Harfiye.Puzzle;
 /// <summary>The hint button's handler: asks for a hint and, when coins were paid, chimes and floats the price up from the balance.</summary>
 public sealed class CoinSpendEffect : Component
 {
-    public GameManager? Puzzle { get; set; }
-    public GameObject? CoinAnimation { get; set; }
+    public required GameManager Puzzle { get; init; }
+    public required GameObject CoinAnimation { get; init; }
 
     public void Hint()
     {
         int before = CoinManager.TotalCoins;
-        Puzzle!.GetHint();
+        Puzzle.GetHint();
         if (CoinManager.TotalCoins >= before)
             return;
         SoundManager.Instance!.GetHintSound();
-        CoinAnimation!.SetActive(true);
+        CoinAnimation.SetActive(true);
         var rise = CoinAnimation.Require<Animator>();
         rise.Restart();
         rise.Enabled = true;

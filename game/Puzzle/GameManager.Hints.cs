@@ -64,7 +64,7 @@ public sealed partial class GameManager
         if (GetHint(p))
         {
             SetPointer();
-            CoinAnimation!.SetActive(false);
+            CoinAnimation.SetActive(false);
             yield break;
         }
         string wanted = Question.Answer[p].ToString();
@@ -89,13 +89,13 @@ public sealed partial class GameManager
         // A letter tapped into the pending slot goes back to the pool first, so no letter leaves play.
         if (LabelOf(slot).Content.Length != 0)
             RemoveLetter(slot);
-        BackgroundOf(slot).Color = Look!.Locked;
+        BackgroundOf(slot).Color = Look.Locked;
         LabelOf(slot).Content = Question.Answer[random].ToString();
         slot.Require<Button>().RemoveAllListeners();
         ButtonHaveListeners[random] = 0;
         SetPointer();
         CheckAnswer();
-        CorrectAnswerLabel!.SetActive(false);
+        CorrectAnswerLabel.SetActive(false);
     }
 
     private void SetHints()

@@ -22,16 +22,16 @@ public sealed partial class GameManager : Component
     public static int CurrentLevel { get; set; }
 
     [SuppressMessage("Style", "IDE1006", Justification = "The puzzle scene binds this label by its name.")]
-    public Text? currentLevelText { get; set; }
-    public Text? QuestionText { get; set; }
-    public GameObject? AnswerPanel { get; set; }
-    public GameObject? LettersLabel { get; set; }
-    public LetterBoxView LetterBox { get; set; }
-    public LetterBoxLook? Look { get; set; }
-    public GameObject? CorrectAnswerLabel { get; set; }
-    public GameObject? CoinAnimation { get; set; }
-    public GameObject? UnclickablePanel { get; set; }
-    public GameObject? GameFinishedPanel { get; set; }
+    public required Text currentLevelText { get; init; }
+    public required Text QuestionText { get; init; }
+    public required GameObject AnswerPanel { get; init; }
+    public required GameObject LettersLabel { get; init; }
+    public required LetterBoxView LetterBox { get; init; }
+    public required LetterBoxLook Look { get; init; }
+    public required GameObject CorrectAnswerLabel { get; init; }
+    public required GameObject CoinAnimation { get; init; }
+    public required GameObject UnclickablePanel { get; init; }
+    public required GameObject GameFinishedPanel { get; init; }
 
     public Questions Question { get; private set; } = new();
     public int Pointer { get; private set; }
@@ -47,7 +47,7 @@ public sealed partial class GameManager : Component
     protected override void Start()
     {
         CurrentLevel = LevelManager.Instance!.GetCurrentLevel();
-        currentLevelText!.Content = (CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        currentLevelText.Content = (CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
         Engine.Device.SetTitle(GameNames.WindowTitle + " — Seviye " + currentLevelText.Content);
         Question = GetQuestion();
         SetQuestion();
@@ -64,7 +64,7 @@ public sealed partial class GameManager : Component
 
     public void SetQuestion()
     {
-        QuestionText!.Content = Question.Question;
+        QuestionText.Content = Question.Question;
         int n = Question.Answer.Length, m = Question.Letters.Length;
         AnsweredLetters = new GameObject[n];
         Letters = new GameObject[m];
@@ -75,7 +75,7 @@ public sealed partial class GameManager : Component
     public void SetAnswer()
     {
         int n = Question.Answer.Length;
-        var grid = AnswerPanel!.Require<GridLayout>();
+        var grid = AnswerPanel.Require<GridLayout>();
         float cell = CellSizes[n - 1];
         grid.CellSize = new Vector2(cell, cell);
         if (n > 6)
@@ -98,7 +98,7 @@ public sealed partial class GameManager : Component
         for (int i = 0; i < Question.Letters.Length; i++)
         {
             LetterBox.Letter.Content = Question.Letters[i].ToString();
-            var tile = Engine.Instantiate(LetterBox.Box, LettersLabel!, new Vector2(0, 1));
+            var tile = Engine.Instantiate(LetterBox.Box, LettersLabel, new Vector2(0, 1));
             Letters[i] = tile;
             tile.Require<Button>().AddListener(() => AddLetter(tile));
         }
@@ -147,7 +147,7 @@ public sealed partial class GameManager : Component
         {
             SoundManager.Instance!.ClickSound();
             if (Question.Answer.Length > 9)
-                target.FontSize = Look!.LongAnswerFontSize;
+                target.FontSize = Look.LongAnswerFontSize;
             var source = LabelOf(tile);
             target.Content = source.Content;
             LetterPosition[Pointer] = Array.IndexOf(Letters, tile);
@@ -209,13 +209,13 @@ public sealed partial class GameManager : Component
 
     public IEnumerator WaitAndRemoveLastLetter(int secs)
     {
-        UnclickablePanel!.SetActive(true);
+        UnclickablePanel.SetActive(true);
         yield return new WaitForSeconds(secs);
         // A hint that landed meanwhile may have solved the row; a solved row keeps its letters but not its red.
         if (!Solved)
             RemoveLastLetter();
         for (int i = 0; i < AnsweredLetters.Length; i++)
-            BackgroundOf(AnsweredLetters[i]).Color = ButtonHaveListeners[i] != 0 ? Look!.Open : Look!.Locked;
+            BackgroundOf(AnsweredLetters[i]).Color = ButtonHaveListeners[i] != 0 ? Look.Open : Look.Locked;
         UnclickablePanel.SetActive(false);
     }
 
@@ -233,7 +233,7 @@ public sealed partial class GameManager : Component
     private void RightAnswer()
     {
         Solved = true;
-        CorrectAnswerLabel!.SetActive(true);
+        CorrectAnswerLabel.SetActive(true);
         foreach (var slot in AnsweredLetters)
         {
             LetterBoxView.Of(slot).Spin.Restart();
@@ -247,7 +247,7 @@ public sealed partial class GameManager : Component
         }
         bool next = LevelManager.Instance!.LoadNextLevel();
         if (!next)
-            GameFinishedPanel!.SetActive(true);
+            GameFinishedPanel.SetActive(true);
         else if (LevelManager.HighestLevelAchieved == CurrentLevel + 1 && Engine.FindWithTag("PlusTen") is { } marker)
         {
             var animation = marker.Require<Animator>();
@@ -262,7 +262,7 @@ public sealed partial class GameManager : Component
     private void WrongAnswer()
     {
         foreach (var slot in AnsweredLetters)
-            BackgroundOf(slot).Color = Look!.Wrong;
+            BackgroundOf(slot).Color = Look.Wrong;
         SoundManager.Instance!.WrongAnswerSound();
         if (MenuManager.VibrationOn)
             Engine.Device.Vibrate();

@@ -10,7 +10,7 @@ namespace Harfiye.Puzzle;
 /// </summary>
 public sealed class PuzzleKeys : Component, IKeyListener
 {
-    public GameManager? Puzzle { get; set; }
+    public required GameManager Puzzle { get; init; }
 
     public void OnCharacter(char typed)
     {
@@ -26,13 +26,13 @@ public sealed class PuzzleKeys : Component, IKeyListener
     {
         if (press.Key != Key.Backspace)
             return;
-        int slot = Puzzle!.LastLetterToTakeBack();
+        int slot = Puzzle.LastLetterToTakeBack();
         if (slot >= 0)
             Engine.Pointer.TapControl(Puzzle.AnsweredLetters[slot]);
     }
 
     private GameObject? TileWith(char letter) =>
-        Puzzle!.Letters.FirstOrDefault(tile => LabelOf(tile) is { Length: 1 } label && label[0] == letter);
+        Puzzle.Letters.FirstOrDefault(tile => LabelOf(tile) is { Length: 1 } label && label[0] == letter);
 
     private static string LabelOf(GameObject box) => LetterBoxView.Of(box).Letter.Content;
 }

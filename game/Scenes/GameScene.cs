@@ -15,44 +15,60 @@ public static class GameScene
     {
         var root = Ui.Cover(engine, null, "GameRoot", Theme.Backdrop);
         root.Require<Image>().CatchesTaps = false;
-        var puzzle = engine.Create("GameManager", root).AddComponent<GameManager>();
+        // The manager's object comes first, so it updates before the pieces; it gets its part once they all exist.
+        var manager = engine.Create("GameManager", root);
         var menu = engine.Create("InGameMenu", root).AddComponent<InGameMenu>();
         var arrangement = root.AddComponent<PuzzleArrangement>();
-        TopBar(engine, root, puzzle, menu);
-        ClueCard(engine, root, puzzle, arrangement);
-        CoinMarkers(engine, root, puzzle);
-        AnswerRow(engine, root, puzzle, arrangement);
-        Pool(engine, root, puzzle, arrangement);
-        var lowGold = Controls(engine, root, puzzle, arrangement);
+        var level = TopBar(engine, root, menu);
+        var (clue, correct) = ClueCard(engine, root, arrangement);
+        var spend = CoinMarkers(engine, root);
+        var row = AnswerRow(engine, root, arrangement);
+        var pool = Pool(engine, root, arrangement);
+        var (shuffle, hint, lowGold) = Controls(engine, root, arrangement);
         var coinPanel = CoinPanel(engine, root);
         lowGold.AddListener(() => coinPanel.SetActive(true));
-        puzzle.UnclickablePanel = Ui.Cover(engine, root, "UnclickablePanel", Color32.Clear);
-        puzzle.UnclickablePanel.SetActive(false);
-        puzzle.GameFinishedPanel = FinishedPanel(engine, root, menu);
-        puzzle.LetterBox = LetterBoxTemplate.Create(engine);
-        puzzle.Look = Theme.LetterBox;
-        puzzle.GameObject.AddComponent(new PuzzleKeys { Puzzle = puzzle });
+        var unclickable = Ui.Cover(engine, root, "UnclickablePanel", Color32.Clear);
+        unclickable.SetActive(false);
+        var puzzle = manager.AddComponent(new GameManager
+        {
+            currentLevelText = level,
+            QuestionText = clue,
+            AnswerPanel = row,
+            LettersLabel = pool,
+            CorrectAnswerLabel = correct,
+            CoinAnimation = spend,
+            UnclickablePanel = unclickable,
+            GameFinishedPanel = FinishedPanel(engine, root, menu),
+            LetterBox = LetterBoxTemplate.Create(engine),
+            Look = Theme.LetterBox,
+        });
+        shuffle.AddListener(puzzle.ShuffleRemainingLetters);
+        shuffle.AddListener(() => SoundManager.Instance!.ShuffleSound());
+        hint.AddListener(root.AddComponent(new CoinSpendEffect { Puzzle = puzzle, CoinAnimation = spend }).Hint);
+        manager.AddComponent(new PuzzleKeys { Puzzle = puzzle });
         KeyMap.BindPuzzle(root);
     }
 
-    private static void TopBar(Engine engine, GameObject root, GameManager puzzle, InGameMenu menu)
+    /// <summary>MENÜ, the level number and the balance; returns the level number's label.</summary>
+    private static Text TopBar(Engine engine, GameObject root, InGameMenu menu)
     {
         Ui.Button(engine, root, "BackButton", new ButtonOptions("MENÜ", Theme.Violet) { Anchor = new(0, 1), Position = new(30, -30), Size = new(170, 80) }, menu.ToMainMenu)
             .GameObject.Rect.Pivot = new Vector2(0, 1);
         var level = Ui.Box(engine, root, "LevelPill", new BoxOptions(Theme.Night) { Anchor = Ui.Top, Position = new(0, -24), Size = new(190, 96), Radius = 30 });
         level.Require<Image>().CatchesTaps = false;
         Ui.Label(engine, level, "LevelCaption", new LabelOptions("SEVİYE", 26, Theme.Muted) { Anchor = Ui.Top, Position = new(0, -8), Size = new(180, 30) });
-        puzzle.currentLevelText = Ui.Label(engine, level, "LevelNumber", new LabelOptions("", 44, Color32.White) { Anchor = Ui.Bottom, Position = new(0, 6), Size = new(180, 56) });
+        var number = Ui.Label(engine, level, "LevelNumber", new LabelOptions("", 44, Color32.White) { Anchor = Ui.Bottom, Position = new(0, 6), Size = new(180, 56) });
         var coins = Ui.Box(engine, root, "CoinPill", new BoxOptions(Theme.Night) { Anchor = new(1, 1), Position = new(-30, -30), Size = new(190, 80), Radius = 40 });
         coins.Rect.Pivot = new Vector2(1, 1);
         coins.Require<Image>().CatchesTaps = false;
         Ui.Coin(engine, coins, new Vector2(0, 0.5f), new Vector2(14, 0), 52);
         var label = Ui.Label(engine, coins, "CoinLabel", new LabelOptions("", 40, Theme.Gold) { Anchor = new(1, 0.5f), Position = new(-10, 0), Size = new(104, 60) });
         label.GameObject.Tag = "Coins";
+        return number;
     }
 
-    /// <summary>The floating "+10" of a reward and "-10" of a hint, drawn over the clue card below the balance.</summary>
-    private static void CoinMarkers(Engine engine, GameObject root, GameManager puzzle)
+    /// <summary>The floating "+10" of a reward and "-10" of a hint, drawn over the clue card below the balance; returns the "-10".</summary>
+    private static GameObject CoinMarkers(Engine engine, GameObject root)
     {
         var at = new Vector2(-45, -118);
         var plusTen = Ui.Label(engine, root, "PlusTen", new LabelOptions("+10", 48, Theme.GoldDeep) { Anchor = new(1, 1), Position = at, Size = new(160, 60) });
@@ -62,53 +78,51 @@ public static class GameScene
         var spend = Ui.Label(engine, root, "CoinAnimation", new LabelOptions("-10", 48, Theme.Coral) { Anchor = new(1, 1), Position = at, Size = new(160, 60) });
         spend.GameObject.AddComponent(new RiseAnimation { Duration = 1.1f, Height = -50 });
         spend.GameObject.SetActive(false);
-        puzzle.CoinAnimation = spend.GameObject;
+        return spend.GameObject;
     }
 
-    private static void ClueCard(Engine engine, GameObject root, GameManager puzzle, PuzzleArrangement arrangement)
+    /// <summary>The clue card; returns the clue's label and the TEBRİKLER! badge.</summary>
+    private static (Text Clue, GameObject Correct) ClueCard(Engine engine, GameObject root, PuzzleArrangement arrangement)
     {
         var card = Ui.Box(engine, root, "ClueCard", new BoxOptions(Theme.Card) { Anchor = Ui.Top, Position = new(0, -150), Size = new(730, 430), Radius = 40, Shadow = 10 });
         card.Require<Image>().CatchesTaps = false;
         var clue = Ui.Label(engine, card, "QuestionText", new LabelOptions("", 76, Theme.Ink) { Size = new(650, 370) });
         clue.MinFontSize = 26;
         clue.Wrap = true;
-        puzzle.QuestionText = clue;
         arrangement.Add(card, PuzzleArrangement.LeftHalf, new Vector2(0, -40), new Vector2(730, 600));
         arrangement.Add(clue.GameObject, Ui.Centre, Vector2.Zero, new Vector2(650, 540));
         var correct = Ui.Box(engine, card, "CorrectAnswerLabel", new BoxOptions(Theme.Mint) { Anchor = Ui.Bottom, Position = new(0, -34), Size = new(360, 80), Radius = 40, Shadow = 6 });
         correct.Require<Image>().CatchesTaps = false;
         Ui.Label(engine, correct, "CorrectText", new LabelOptions("TEBRİKLER!", 42, Color32.White));
         correct.SetActive(false);
-        puzzle.CorrectAnswerLabel = correct;
+        return (clue, correct);
     }
 
-    private static void AnswerRow(Engine engine, GameObject root, GameManager puzzle, PuzzleArrangement arrangement)
+    private static GameObject AnswerRow(Engine engine, GameObject root, PuzzleArrangement arrangement)
     {
         var row = engine.Create("AnswerPanel", root);
         row.Rect.Place(Ui.Top, new Vector2(0, -640), new Vector2(800, 130));
         row.AddComponent(new GridLayout { Spacing = new Vector2(10, 0) });
         arrangement.Add(row, PuzzleArrangement.RightHalf, new Vector2(0, 215));
-        puzzle.AnswerPanel = row;
+        return row;
     }
 
-    private static void Pool(Engine engine, GameObject root, GameManager puzzle, PuzzleArrangement arrangement)
+    private static GameObject Pool(Engine engine, GameObject root, PuzzleArrangement arrangement)
     {
         var pool = engine.Create("LettersLabel", root);
         pool.Rect.Place(Ui.Top, new Vector2(0, -815), new Vector2(740, 250));
         pool.AddComponent(new GridLayout { CellSize = new Vector2(112, 112), Spacing = new Vector2(12, 16), Columns = 6 });
         pool.AddComponent<PoolLook>();
         arrangement.Add(pool, PuzzleArrangement.RightHalf, new Vector2(0, -10));
-        puzzle.LettersLabel = pool;
+        return pool;
     }
 
-    /// <summary>The shuffle, hint and coin buttons; returns the coin button, which opens the coin panel.</summary>
-    private static Button Controls(Engine engine, GameObject root, GameManager puzzle, PuzzleArrangement arrangement)
+    /// <summary>The shuffle, hint and coin buttons, their handlers to come.</summary>
+    private static (Button Shuffle, Button Hint, Button Gold) Controls(Engine engine, GameObject root, PuzzleArrangement arrangement)
     {
         var size = new Vector2(230, 110);
-        var shuffle = Ui.Button(engine, root, "ShuffleButton", new ButtonOptions("KARIŞTIR", Theme.Sky) { Anchor = Ui.Bottom, Position = new(-245, 70), Size = size }, puzzle.ShuffleRemainingLetters);
-        shuffle.AddListener(() => SoundManager.Instance!.ShuffleSound());
-        var effect = root.AddComponent(new CoinSpendEffect { Puzzle = puzzle, CoinAnimation = puzzle.CoinAnimation });
-        var hint = Ui.Button(engine, root, "HintButton", new ButtonOptions("İPUCU", Theme.GoldDeep) { Anchor = Ui.Bottom, Position = new(0, 70), Size = size }, effect.Hint);
+        var shuffle = Ui.Button(engine, root, "ShuffleButton", new ButtonOptions("KARIŞTIR", Theme.Sky) { Anchor = Ui.Bottom, Position = new(-245, 70), Size = size });
+        var hint = Ui.Button(engine, root, "HintButton", new ButtonOptions("İPUCU", Theme.GoldDeep) { Anchor = Ui.Bottom, Position = new(0, 70), Size = size });
         var price = Ui.Box(engine, hint.GameObject, "HintPrice", new BoxOptions(Theme.Coral) { Anchor = new(1, 1), Position = new(10, 14), Size = new(70, 46), Radius = 23 });
         price.Rect.Pivot = new Vector2(1, 1);
         price.Require<Image>().CatchesTaps = false;
@@ -119,7 +133,7 @@ public static class GameScene
         arrangement.Add(shuffle.GameObject, PuzzleArrangement.RightHalf, new Vector2(-245, -265));
         arrangement.Add(hint.GameObject, PuzzleArrangement.RightHalf, new Vector2(0, -265));
         arrangement.Add(gold.GameObject, PuzzleArrangement.RightHalf, new Vector2(245, -265));
-        return gold;
+        return (shuffle, hint, gold);
     }
 
     private static GameObject CoinPanel(Engine engine, GameObject root)
