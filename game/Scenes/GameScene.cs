@@ -143,7 +143,7 @@ public static class GameScene
         Ui.Heading(engine, card, "LowGoldTitle", "ALTIN KAZAN", 54, Theme.Ink, 40);
         Ui.Paragraph(engine, card, "LowGoldText", $"BİR İPUCU {CoinManager.HintPrice} ALTIN. KISA BİR REKLAMI SONUNA KADAR İZLE, {CoinManager.RewardedAdCoins} ALTIN KAZAN.", 34, 130, 180);
         Ui.Button(engine, card, "WatchAdButton", new ButtonOptions("REKLAM İZLE", Theme.Mint) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(420, 100) }, () => cover.SetActive(false), () => CoinManager.Instance!.Reward());
-        Ui.Button(engine, card, "CloseCoinPanel", new ButtonOptions("KAPAT", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
+        Ui.Button(engine, card, "CloseCoinPanel", new ButtonOptions("KAPAT", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
         cover.SetActive(false);
         return cover;
     }

@@ -51,8 +51,8 @@ public static class MenuScene
         MenuButton(engine, panel, menu, "SettingsButton", new ButtonOptions("AYARLAR", Theme.Violet) { Anchor = Ui.Top, Position = new(0, -915), Size = size }, openSettings);
         MenuButton(engine, panel, menu, "RewardButton", new ButtonOptions("+50 ALTIN", Theme.GoldDeep) { Anchor = Ui.Bottom, Position = new(-190, 200), Size = new(340, 96) }, () => CoinManager.Instance!.Reward());
         MenuButton(engine, panel, menu, "CompanionButton", new ButtonOptions("DİĞER OYUNUMUZ", Theme.Coral) { Anchor = Ui.Bottom, Position = new(190, 200), Size = new(340, 96) }, () => menu.StartCoroutine(menu.ShowZelvo()));
-        MenuButton(engine, panel, menu, "QuitButton", new ButtonOptions("ÇIKIŞ", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 70), Size = new(260, 90) }, menu.QuitGame);
-        Ui.Label(engine, panel, "VersionLabel", new LabelOptions("v" + GameNames.Version, 24, Theme.Muted) { Anchor = Vector2.UnitX, Position = new(-18, 14), Size = new(160, 30) }).Align = TextAlign.Right;
+        MenuButton(engine, panel, menu, "QuitButton", new ButtonOptions("ÇIKIŞ", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 70), Size = new(260, 90) }, menu.QuitGame);
+        Ui.Label(engine, panel, "VersionLabel", new LabelOptions("v" + GameNames.Version, 30, Theme.Muted) { Anchor = Vector2.UnitX, Position = new(-20, 14), Size = new(180, 38) }).Align = TextAlign.Right;
         return panel;
     }
 
@@ -61,7 +61,7 @@ public static class MenuScene
         var card = Ui.FinishedCard(engine, root, 600, "BÜTÜN SEVİYELERİ BİTİRDİN. DİLERSEN BAŞTAN BAŞLA YA DA SEVİYELERDEN BİRİNİ YENİDEN OYNA.", 32, 150, 180);
         var cover = card.Parent!;
         MenuButton(engine, card, menu, "FinishedRestart", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu.StartGameFromStart);
-        MenuButton(engine, card, menu, "FinishedClose", new ButtonOptions("KAPAT", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
+        MenuButton(engine, card, menu, "FinishedClose", new ButtonOptions("KAPAT", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
         cover.SetActive(false);
         return cover;
     }
@@ -73,7 +73,7 @@ public static class MenuScene
         Ui.Heading(engine, card, "ZelvoTitle", GameSetup.CompanionTitle, 80, Theme.Violet);
         Ui.Paragraph(engine, card, "ZelvoText", GameSetup.CompanionText, 34, 170, 170);
         MenuButton(engine, card, menu, "ZelvoOpen", new ButtonOptions("MAĞAZADA AÇ", Theme.Mint) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu.levelZelvo, menu.zelvoUrl);
-        var close = MenuButton(engine, card, menu, "closeZelvo", new ButtonOptions("KAPAT", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
+        var close = MenuButton(engine, card, menu, "closeZelvo", new ButtonOptions("KAPAT", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
         close.GameObject.SetActive(false);
         cover.SetActive(false);
         menu.zelvo = cover;

@@ -37,7 +37,7 @@ public static class SettingsPanel
         row.Rect.Place(Ui.Top, new Vector2(0, y), new Vector2(600, 90));
         Ui.Label(engine, row, name + "Caption", new LabelOptions(caption, 36, Theme.Ink) { Anchor = new(0, 0.5f), Size = new(420, 80) }).Align = TextAlign.Left;
         var track = Ui.Box(engine, row, name, new BoxOptions(Theme.Muted) { Anchor = new(1, 0.5f), Size = new(150, 76), Radius = 38 });
-        var lit = Knob(engine, track, "Lit", Theme.Coral, new Vector2(1, 0.5f), new Vector2(-8, 0));
+        var lit = Knob(engine, track, "Lit", Theme.Mint, new Vector2(1, 0.5f), new Vector2(-8, 0));
         var unlit = Knob(engine, track, "Unlit", Theme.Muted, new Vector2(0, 0.5f), new Vector2(8, 0));
         var toggle = track.AddComponent(new Toggle { OnGraphic = unlit, OffGraphic = lit });
         toggle.AddListener(changed);
@@ -79,7 +79,7 @@ public static class SettingsPanel
         GameObject[] buttons = [];
         var confirm = MenuScene.MenuButton(engine, card, menu, "ConfirmReset", new ButtonOptions("EVET, SİL", Theme.Coral) { Anchor = Ui.Bottom, Position = new(0, 160), Size = new(400, 96) },
             menu.HoldForReset, menu.DeleteProgress, () => ShowResultOnly(question, buttons));
-        var cancel = MenuScene.MenuButton(engine, card, menu, "CancelReset", new ButtonOptions("VAZGEÇ", Theme.Muted) { Anchor = Ui.Bottom, Position = new(0, 45), Size = new(260, 90) }, () => cover.SetActive(false));
+        var cancel = MenuScene.MenuButton(engine, card, menu, "CancelReset", new ButtonOptions("VAZGEÇ", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 45), Size = new(260, 90) }, () => cover.SetActive(false));
         buttons = [confirm.GameObject, cancel.GameObject];
         cover.SetActive(false);
         return cover;

@@ -16,7 +16,7 @@ internal static class MenuSteps
         var track = run.Host.Find(name);
         var fill = Assert.Single(track.Children, c => c.ActiveSelf);
         var knob = Assert.Single(fill.Children);
-        return fill.Require<Image>().Color == Theme.Coral && knob.WorldRect.Center.X > track.WorldRect.Center.X;
+        return fill.Require<Image>().Color == Theme.Mint && knob.WorldRect.Center.X > track.WorldRect.Center.X;
     }
 
     /// <summary>What the registered sound manager's source holds now.</summary>
