@@ -14,7 +14,7 @@ if (options is null)
 }
 if (options.Reply is not null)
 {
-    Console.WriteLine(options.Reply);
+    Console.Out.WriteLine(options.Reply);
     return 0;
 }
 // The bank is read and the code compiled while the window opens; the start-up hook waits for the bank before the first scene.

@@ -15,7 +15,9 @@ public static class TurkishCase
         >= 'à' and <= 'þ' and not '÷' => (char)(letter - 32),
         // Latin Extended-A pairs (ğ, ş and the rest): the small letter follows its capital.
         >= 'Ā' and <= 'ķ' or >= 'Ŋ' and <= 'ŷ' when letter % 2 == 1 => (char)(letter - 1),
+#pragma warning disable RS0030 // This is TurkishCase: the letters with a Turkish rule are above, the rest take the plain one.
         _ => char.ToUpperInvariant(letter),
+#pragma warning restore RS0030
     };
 
     /// <summary>The letter a player without a Turkish layout means when the pool lacks the one typed.</summary>

@@ -6,7 +6,9 @@ namespace Harfiye.Platform.Core;
 /// </summary>
 public sealed class SeedSource
 {
+#pragma warning disable RS0030 // An unseeded run differs each time; Engine.Seed replaces this generator to replay one.
     private Random seeds = new();
+#pragma warning restore RS0030
 
     public void Seed(int seed) => seeds = new Random(Spread(seed));
 

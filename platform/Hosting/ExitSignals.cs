@@ -10,13 +10,15 @@ namespace Harfiye.Platform.Hosting;
 /// </summary>
 internal sealed class ExitSignals : IDisposable
 {
+    private readonly TextWriter console;
     private const int GraceMilliseconds = 1500;
     private readonly List<PosixSignalRegistration> registrations = [];
     private volatile bool requested;
     private volatile bool closing;
 
-    public ExitSignals()
+    public ExitSignals(TextWriter console)
     {
+        this.console = console;
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
             registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
     }
@@ -34,11 +36,15 @@ internal sealed class ExitSignals : IDisposable
         if (requested)
             return;
         requested = true;
-        Console.WriteLine($"Received {context.Signal}; closing the game.");
+        console.WriteLine($"Received {context.Signal}; closing the game.");
         Task.Delay(GraceMilliseconds).ContinueWith(_ =>
         {
             if (!closing)
+            {
+#pragma warning disable RS0030 // The loop could not end in the grace time; the store has already written every change.
                 Environment.Exit(0);
+#pragma warning restore RS0030
+            }
         }, TaskScheduler.Default);
     }
 }

@@ -17,8 +17,10 @@ public static class WindowHost
     /// <summary>Opens the window and runs until it is closed; returns the process exit code.</summary>
     public static int Run(IReadOnlyList<Scene> scenes, Action startupHook, WindowOptions options)
     {
+        // What the engine tells the player goes to the run's console, which the run log copies.
+        var console = Console.Out;
         // The store finishes opening and the window's place is read while the graphics driver opens the window.
-        var placeReading = Task.Run(async () => WindowPlace.Load(WindowPlace.PathBeside((await options.Preferences).Path)));
+        var placeReading = Task.Run(async () => WindowPlace.Load(WindowPlace.PathBeside((await options.Preferences).Path), console));
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimised window keeps reading input and signals, and pauses its music itself.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint;
@@ -44,10 +46,10 @@ public static class WindowHost
         if (options.Icon is { } icon && File.Exists(icon))
             ShowIcon(icon);
         Rl.SetExitKey(KeyboardKey.Null);
-        using var signals = new ExitSignals();
-        bool audible = OpenAudio();
-        var sound = new RaylibAudio(options.AssetsFolder, Console.Out);
-        var device = new WindowDevice(Console.Out);
+        using var signals = new ExitSignals(console);
+        bool audible = OpenAudio(console);
+        var sound = new RaylibAudio(options.AssetsFolder, console);
+        var device = new WindowDevice(console);
         var engine = new Engine(scenes, options.Engine, new EngineServices(store, audible ? sound : new RecordingAudio(), device, AdService.StandIn(options.Engine)));
         var fonts = new FontSet(options.RegularFont, options.BoldFont, options.FontCodepoints);
         var renderer = new Renderer(fonts, options.AssetsFolder);
@@ -57,7 +59,7 @@ public static class WindowHost
         signals.Closing();
         // A second copy of the game, which writes nothing to the save, leaves the window's place alone too.
         if (store.OwnsSave)
-            loop.Place.Save(WindowPlace.PathBeside(store.Path));
+            loop.Place.Save(WindowPlace.PathBeside(store.Path), console);
         loop.Dispose();
         renderer.Dispose();
         fonts.Dispose();
@@ -67,7 +69,7 @@ public static class WindowHost
         return 0;
     }
 
-    private static bool OpenAudio()
+    private static bool OpenAudio(TextWriter console)
     {
         bool audible = SoundDeviceMayExist();
         if (audible)
@@ -76,7 +78,7 @@ public static class WindowHost
             audible = Rl.IsAudioDeviceReady();
         }
         if (!audible)
-            Console.WriteLine("No audio device was found; the game runs silent.");
+            console.WriteLine("No audio device was found; the game runs silent.");
         return audible;
     }
 

@@ -16,7 +16,7 @@ internal sealed record WindowPlace(int X, int Y, int Width, int Height, bool Ful
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(preferencesPath))!, FileName);
 
     /// <summary>The remembered place, or null when there is none or the file cannot be read.</summary>
-    public static WindowPlace? Load(string path)
+    public static WindowPlace? Load(string path, TextWriter console)
     {
         try
         {
@@ -25,7 +25,7 @@ internal sealed record WindowPlace(int X, int Y, int Width, int Height, bool Ful
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            Console.WriteLine($"The window's place in {path} could not be read ({e.Message}); the window opens centred.");
+            console.WriteLine($"The window's place in {path} could not be read ({e.Message}); the window opens centred.");
             return null;
         }
     }
@@ -39,7 +39,7 @@ internal sealed record WindowPlace(int X, int Y, int Width, int Height, bool Ful
         return new WindowPlace((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight(), false);
     }
 
-    public void Save(string path)
+    public void Save(string path, TextWriter console)
     {
         try
         {
@@ -49,7 +49,7 @@ internal sealed record WindowPlace(int X, int Y, int Width, int Height, bool Ful
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.WriteLine($"The window's place could not be kept in {path}: {e.Message}");
+            console.WriteLine($"The window's place could not be kept in {path}: {e.Message}");
         }
     }
 
