@@ -3,9 +3,10 @@ using System.Diagnostics;
 namespace Harfiye.Platform.Hosting;
 
 /// <summary>
-/// Paces the window's frames itself, as vertical sync may be missing: at most one frame per
-/// refresh of the monitor, and between frames short rests in which input is read and music fed.
-/// Uncapped, for benchmarks, every turn of the loop is a frame and nothing rests.
+/// Paces the window's frames itself, as vertical sync may be missing: a beat of one frame per refresh of
+/// the monitor, and between frames short rests in which input is read and music fed. Input in an interval
+/// that has drawn nothing yet may have its frame at once, off the beat, so at most one frame is drawn an
+/// interval still. Uncapped, for benchmarks, every turn of the loop is a frame and nothing rests.
 /// </summary>
 internal sealed class FramePacer(bool uncapped)
 {
@@ -15,6 +16,7 @@ internal sealed class FramePacer(bool uncapped)
     private double interval = 1.0 / 60;
     private double lastFrame;
     private double nextFrame;
+    private double lastDrawn = double.NegativeInfinity;
 
     public bool Uncapped => uncapped;
 
@@ -23,16 +25,23 @@ internal sealed class FramePacer(bool uncapped)
 
     public bool FrameDue => uncapped || clock.Elapsed.TotalSeconds >= nextFrame;
 
-    /// <summary>Starts a frame and returns its step of game time.</summary>
+    /// <summary>Whether a frame may be drawn now, before the beat: none was drawn in the interval the beat is in.</summary>
+    public bool MayDrawEarly => lastDrawn < nextFrame - interval;
+
+    /// <summary>Starts a frame and returns its step of game time; a frame before the beat leaves the beat where it was.</summary>
     public float BeginFrame()
     {
         double now = clock.Elapsed.TotalSeconds;
         float step = (float)Math.Min(now - lastFrame, MaxStep);
         lastFrame = now;
         // Keep the beat, but never try to catch up on frames that were missed.
-        nextFrame = Math.Max(nextFrame + interval, now + interval * 0.5);
+        if (now >= nextFrame)
+            nextFrame = Math.Max(nextFrame + interval, now + interval * 0.5);
         return step;
     }
+
+    /// <summary>Notes that the frame just begun was drawn.</summary>
+    public void Drawn() => lastDrawn = clock.Elapsed.TotalSeconds;
 
     /// <summary>Waits a millisecond or so before the next look at the input, unless uncapped.</summary>
     public void Rest(int milliseconds)

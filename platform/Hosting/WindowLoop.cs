@@ -41,7 +41,8 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
             sound?.Pump();
             if (input.FullscreenAsked)
                 ToggleFullscreen();
-            if (!pacer.FrameDue)
+            // Input that finds no frame drawn in this interval is drawn at once, not at the next tick.
+            if (!pacer.FrameDue && !(input.Active && pacer.MayDrawEarly))
             {
                 // Polled, a press and release that land between two looks are lost: look every
                 // millisecond, unless the raw button events catch them and the picture stands still.
@@ -78,6 +79,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
         if (WantsDrawing())
         {
             Draw(Shaken(map));
+            pacer.Drawn();
             input.Read(map);
         }
         automation?.Tick(engine, map, device);
