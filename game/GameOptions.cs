@@ -55,7 +55,7 @@ public sealed record GameOptions(int? Level, string? PreferencesPath, string? Re
     {
         string first = FirstArgument() ?? Environment.ProcessPath ?? "Harfiye";
         string name = Path.GetFileName(first);
-        return Path.GetFileNameWithoutExtension(name) == "dotnet" ? $"{name} {Path.GetFileName(typeof(GameOptions).Assembly.Location)}" : name;
+        return Path.GetFileNameWithoutExtension(name) == "dotnet" ? $"{name} {typeof(GameOptions).Assembly.GetName().Name}.dll" : name;
     }
 
     /// <summary>On Linux the name as typed, which a link to the program keeps; elsewhere null.</summary>
