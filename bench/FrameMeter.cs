@@ -4,7 +4,6 @@ using Harfiye.Menu;
 using Harfiye.Platform.Core;
 using Harfiye.Platform.Ui;
 using Harfiye.Progress;
-using Harfiye.Scenes;
 using Rl = Raylib_cs.Raylib;
 
 namespace Harfiye.Bench;
@@ -59,7 +58,7 @@ public sealed class FrameMeter : Component
         if (frame == SetupFrame)
         {
             LevelManager.HighestLevelAchieved = MenuManager.QuestionsList.Count - 1;
-            LevelGridPanel.Open(Engine.FindByName("LevelsPanel")!, menu!);
+            menu!.OpenLevels();
         }
         else if (frame == TapFrame)
         {

@@ -29,7 +29,7 @@ public class GameBenchmarks : IDisposable
         Open(null);
         menu = host.Find("MenuManager").Require<MenuManager>();
         LevelManager.HighestLevelAchieved = MenuManager.QuestionsList.Count - 1;
-        LevelGridPanel.Open(host.Find("LevelsPanel"), menu);
+        menu.OpenLevels();
         menu.LoadAllLevels();
         Frame();
     }

@@ -11,13 +11,26 @@ public sealed partial class MenuManager
 {
     public static List<GameObject> LevelsMenuButtons { get; set; } = [];
 
-    public GameObject? LevelButton { get; set; }
-    public GameObject? LevelLocked { get; set; }
-    public GameObject? LevelsLabel { get; set; }
+    public required GameObject LevelsCover { get; init; }
+    public required GameObject LevelsLabel { get; init; }
+    public required ScrollView LevelsScroll { get; init; }
+    public required GameObject LevelButton { get; init; }
+
+    /// <summary>The number label of <see cref="LevelButton"/>, written before each copy.</summary>
+    public required Text LevelButtonNumber { get; init; }
+    public required GameObject LevelLocked { get; init; }
+
+    /// <summary>Opens the level panel on the block of the highest level reached.</summary>
+    public void OpenLevels()
+    {
+        LevelsCover.SetActive(true);
+        LoadLevelsMenu();
+        LevelsScroll.ScrollToTop();
+    }
 
     public void LoadLevelsMenu()
     {
-        Engine.DestroyChildren(LevelsLabel!);
+        Engine.DestroyChildren(LevelsLabel);
         LevelsMenuButtons = [];
         int h = LevelManager.HighestLevelAchieved, n = QuestionsList.Count;
         int s = h / 100 * 100;
@@ -29,17 +42,17 @@ public sealed partial class MenuManager
         }
         for (int i = s; i < n; i++)
             MakeLevel(i, h, n);
-        LevelsLabel!.Rect.OffsetMin = GridLowerEdge(count);
+        LevelsLabel.Rect.OffsetMin = GridLowerEdge(count);
     }
 
     public void LoadAllLevels()
     {
-        Engine.DestroyChildren(LevelsLabel!);
+        Engine.DestroyChildren(LevelsLabel);
         LevelsMenuButtons = [];
         int n = QuestionsList.Count;
         for (int i = 0; i < n; i++)
             MakeLevel(i, LevelManager.HighestLevelAchieved, n);
-        LevelsLabel!.Rect.OffsetMin = GridLowerEdge(LevelManager.HighestLevelAchieved);
+        LevelsLabel.Rect.OffsetMin = GridLowerEdge(LevelManager.HighestLevelAchieved);
     }
 
     private void MakeLevel(int i, int h, int n)
@@ -50,7 +63,7 @@ public sealed partial class MenuManager
             return;
         }
         if (ShowsLocked(i, h, n))
-            LevelsMenuButtons.Add(Engine.Instantiate(LevelLocked!, LevelsLabel!, new Vector2(0, 1)));
+            LevelsMenuButtons.Add(Engine.Instantiate(LevelLocked, LevelsLabel, new Vector2(0, 1)));
     }
 
     /// <summary>
@@ -72,8 +85,8 @@ public sealed partial class MenuManager
 
     private void MakeButton(string label, Action onClick)
     {
-        LevelButton!.GetComponentsInChildren<Text>()[0].Content = label;
-        var copy = Engine.Instantiate(LevelButton, LevelsLabel!, new Vector2(0, 1));
+        LevelButtonNumber.Content = label;
+        var copy = Engine.Instantiate(LevelButton, LevelsLabel, new Vector2(0, 1));
         copy.Require<Button>().AddListener(onClick);
         LevelsMenuButtons.Add(copy);
     }

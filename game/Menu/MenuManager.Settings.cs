@@ -16,11 +16,14 @@ public sealed partial class MenuManager
     public static bool SoundOn { get; set; }
     public static int Volume { get; set; }
 
-    public GameObject? VibrationToogle { get; set; }
-    public GameObject? GameMusicToogle { get; set; }
-    public GameObject? SoundToogle { get; set; }
-    public GameObject? VolumeSlider { get; set; }
-    public GameObject? VolumeText { get; set; }
+    public required GameObject SettingsCover { get; init; }
+    public required GameObject VibrationToogle { get; init; }
+    public required GameObject GameMusicToogle { get; init; }
+    public required GameObject SoundToogle { get; init; }
+    public required GameObject VolumeSlider { get; init; }
+    public required GameObject VolumeText { get; init; }
+
+    public void OpenSettings() => SettingsCover.SetActive(true);
 
     public void GetVibration()
     {
@@ -37,8 +40,8 @@ public sealed partial class MenuManager
     public void GetVolume()
     {
         Volume = Engine.Preferences.GetOrSet(PrefKeys.Volume, 50);
-        VolumeSlider!.Require<Slider>().Value = Volume;
-        VolumeText!.Require<Text>().Content = VolumeLabel + Volume.ToString(CultureInfo.InvariantCulture) + "%";
+        VolumeSlider.Require<Slider>().Value = Volume;
+        VolumeText.Require<Text>().Content = VolumeLabel + Volume.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     public void GetSound()
@@ -70,9 +73,9 @@ public sealed partial class MenuManager
 
     public void UpdateVolume()
     {
-        float v = VolumeSlider!.Require<Slider>().Value;
+        float v = VolumeSlider.Require<Slider>().Value;
         Volume = (int)v;
-        VolumeText!.Require<Text>().Content = VolumeLabel + Percent(v);
+        VolumeText.Require<Text>().Content = VolumeLabel + Percent(v);
         Engine.Preferences.SetInt(PrefKeys.Volume, (int)v);
         SoundManager.Instance!.VolumeUpdate();
     }
@@ -85,15 +88,15 @@ public sealed partial class MenuManager
         {
             v = 50;
             SoundManager.Instance!.PlayClick();
-            VolumeSlider!.Require<Slider>().Value = 50;
+            VolumeSlider.Require<Slider>().Value = 50;
         }
         else
         {
             v = 0;
-            VolumeSlider!.Require<Slider>().Value = 0;
+            VolumeSlider.Require<Slider>().Value = 0;
         }
         Volume = v;
-        VolumeText!.Require<Text>().Content = VolumeLabel + Percent(v);
+        VolumeText.Require<Text>().Content = VolumeLabel + Percent(v);
         Engine.Preferences.SetInt(PrefKeys.Volume, v);
         Engine.Preferences.SetInt(PrefKeys.Sound, SoundOn ? 1 : 0);
         SoundManager.Instance!.VolumeUpdate();
@@ -102,7 +105,7 @@ public sealed partial class MenuManager
     /// <summary>The number format "0\%": rounded to a whole number, then a literal percent sign.</summary>
     private static string Percent(float v) => v.ToString("0\\%", CultureInfo.InvariantCulture);
 
-    private static Toggle ToggleOf(GameObject? holder) => holder!.Require<Toggle>();
+    private static Toggle ToggleOf(GameObject holder) => holder.Require<Toggle>();
 
     private bool ReadFlag(string key, bool current) =>
         Engine.Preferences.GetOrSet(key, PrefKeys.Flag(true)) switch

@@ -24,13 +24,13 @@ public sealed partial class MenuManager : Component
     /// <summary>True from EVET, SİL until the menu has loaded again; meanwhile nothing may leave the menu.</summary>
     public static bool ResetUnderWay { get; set; }
 
-    public GameObject? GameFinishedPanel { get; set; }
+    public required GameObject GameFinishedPanel { get; init; }
     [SuppressMessage("Style", "IDE1006", Justification = "The menu scene binds this object by its name.")]
-    public GameObject? mainManu { get; set; }
+    public required GameObject mainManu { get; init; }
     [SuppressMessage("Style", "IDE1006", Justification = "The menu scene binds this object by its name.")]
-    public GameObject? zelvo { get; set; }
+    public required GameObject zelvo { get; init; }
     [SuppressMessage("Style", "IDE1006", Justification = "The menu scene binds this object by its name.")]
-    public GameObject? closeZelvo { get; set; }
+    public required GameObject closeZelvo { get; init; }
 
     /// <summary>Appends the whole bank to <see cref="QuestionsList"/>; the start-up runs it once per process.</summary>
     public static void Initialize()
@@ -55,7 +55,7 @@ public sealed partial class MenuManager : Component
     protected override void Start()
     {
         Engine.Device.SetTitle(GameNames.WindowTitle);
-        mainManu!.SetActive(true);
+        mainManu.SetActive(true);
         SetCoins();
         if (LevelManager.RequestedLevel is { } number)
         {
@@ -81,7 +81,7 @@ public sealed partial class MenuManager : Component
         LevelManager.Instance!.SetToMaxLevel();
         if (LevelManager.CurrentLevel > QuestionsList.Count - 1)
         {
-            GameFinishedPanel!.SetActive(true);
+            GameFinishedPanel.SetActive(true);
             return;
         }
         Engine.Scenes.Load(GameNames.GameScene);
@@ -137,9 +137,9 @@ public sealed partial class MenuManager : Component
     public IEnumerator ShowZelvo()
     {
         yield return new WaitForSeconds(0.2f);
-        zelvo!.SetActive(true);
+        zelvo.SetActive(true);
         yield return new WaitForSeconds(0.4f);
-        closeZelvo!.SetActive(true);
+        closeZelvo.SetActive(true);
     }
 
 }

@@ -8,8 +8,8 @@ namespace Harfiye.Scenes;
 /// <summary>The level grid: a scrolling panel of four buttons a row, reached levels numbered, the next few locked.</summary>
 public static class LevelGridPanel
 {
-    /// <summary>Builds the panel, hidden; returns its cover.</summary>
-    public static GameObject Build(Engine engine, GameObject root, MenuManager menu)
+    /// <summary>Builds the panel, hidden.</summary>
+    public static LevelGridParts Build(Engine engine, GameObject root, LateHandlers<MenuManager> late)
     {
         var card = Ui.Dialog(engine, root, "LevelsPanel", "LevelsCard", new Vector2(700, 1240));
         var cover = card.Parent!;
@@ -23,32 +23,24 @@ public static class LevelGridPanel
         content.Rect.Pivot = new Vector2(0.5f, 1);
         content.Rect.SizeDelta = Vector2.Zero;
         content.AddComponent(new GridLayout { CellSize = new Vector2(136, 136), Spacing = new Vector2(22, 22), Columns = 4, PaddingTop = 22 });
-        viewport.AddComponent(new ScrollView { Content = content });
-        menu.LevelsLabel = content;
-        menu.LevelButton = LevelButton(engine);
-        menu.LevelLocked = LockedButton(engine);
-        MenuScene.MenuButton(engine, card, menu, "CloseLevels", new ButtonOptions("KAPAT", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 30), Size = new(260, 90) }, () => cover.SetActive(false));
+        var scroll = viewport.AddComponent(new ScrollView { Content = content });
+        var (button, number) = LevelButton(engine);
+        var locked = LockedButton(engine);
+        MenuScene.MenuButton(engine, card, late, "CloseLevels", new ButtonOptions("KAPAT", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 30), Size = new(260, 90) }, _ => [() => cover.SetActive(false)]);
         cover.SetActive(false);
-        return cover;
+        return new LevelGridParts(cover, content, scroll, button, number, locked);
     }
 
-    /// <summary>Opens the panel on the block of the highest level reached.</summary>
-    public static void Open(GameObject panel, MenuManager menu)
-    {
-        panel.SetActive(true);
-        menu.LoadLevelsMenu();
-        menu.LevelsLabel!.Parent!.Require<ScrollView>().ScrollToTop();
-    }
-
-    private static GameObject LevelButton(Engine engine)
+    /// <summary>The template of a reached level's button, and the label of its number.</summary>
+    private static (GameObject Button, Text Number) LevelButton(Engine engine)
     {
         var button = Engine.CreateTemplate("LevelButton");
         button.AddComponent(new Image { Color = Theme.Sky, Radius = 30, Shadow = 6 });
         var label = engine.Create("LevelNumber", button);
         label.Rect.Stretch(6, 6, 6, 6);
-        label.AddComponent(new Text { FontSize = 54, MinFontSize = 22, Color = Color32.White });
+        var number = label.AddComponent(new Text { FontSize = 54, MinFontSize = 22, Color = Color32.White });
         button.AddComponent<Button>();
-        return button;
+        return (button, number);
     }
 
     /// <summary>A locked level: a grey box with a padlock drawn from shapes.</summary>

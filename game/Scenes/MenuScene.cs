@@ -18,23 +18,48 @@ public static class MenuScene
         NoticeBoard.Ensure(engine);
         var root = Ui.Cover(engine, null, "MenuRoot", Theme.Backdrop);
         root.Require<Image>().CatchesTaps = false;
-        var menu = engine.Create("MenuManager", root).AddComponent<MenuManager>();
-        // The main panel's buttons open panels built after it, which are drawn over it.
-        GameObject? settings = null, levels = null;
-        menu.mainManu = MainPanel(engine, root, menu, () => settings!.SetActive(true), () => LevelGridPanel.Open(levels!, menu));
-        menu.GameFinishedPanel = FinishedPanel(engine, root, menu);
-        settings = SettingsPanel.Build(engine, root, menu);
-        levels = LevelGridPanel.Build(engine, root, menu);
-        CompanionPanel(engine, root, menu);
-        menu.mainManu.SetActive(false);
+        // The manager's object comes first, so it updates before the panels; it gets its part once they all exist.
+        var manager = engine.Create("MenuManager", root);
+        var late = new LateHandlers<MenuManager>();
+        // Each panel is drawn over those built before it, the main panel lowest.
+        var main = MainPanel(engine, root, late);
+        var finished = FinishedPanel(engine, root, late);
+        var settings = SettingsPanel.Build(engine, root, late);
+        var levels = LevelGridPanel.Build(engine, root, late);
+        var (companion, closeCompanion) = CompanionPanel(engine, root, late);
+        main.SetActive(false);
+        var menu = manager.AddComponent(new MenuManager
+        {
+            mainManu = main,
+            GameFinishedPanel = finished,
+            zelvo = companion,
+            closeZelvo = closeCompanion,
+            SettingsCover = settings.Cover,
+            VibrationToogle = settings.Vibration,
+            GameMusicToogle = settings.GameMusic,
+            SoundToogle = settings.Sound,
+            VolumeSlider = settings.VolumeSlider,
+            VolumeText = settings.VolumeText,
+            LevelsCover = levels.Cover,
+            LevelsLabel = levels.Content,
+            LevelsScroll = levels.Scroll,
+            LevelButton = levels.Button,
+            LevelButtonNumber = levels.ButtonNumber,
+            LevelLocked = levels.Locked,
+        });
+        late.Bind(menu);
         KeyMap.BindMenu(root);
     }
 
-    /// <summary>Every menu button clicks first, as the player expects.</summary>
-    public static Button MenuButton(Engine engine, GameObject parent, MenuManager menu, string name, ButtonOptions options, params Action[] handlers) =>
-        Ui.Button(engine, parent, name, options, [menu.PlayClick, .. handlers]);
+    /// <summary>Every menu button clicks first, as the player expects; the handlers that follow come once the menu exists.</summary>
+    public static Button MenuButton(Engine engine, GameObject parent, LateHandlers<MenuManager> late, string name, ButtonOptions options, Func<MenuManager, Action[]> handlers)
+    {
+        var button = Ui.Button(engine, parent, name, options);
+        late.On(button, menu => [menu.PlayClick, .. handlers(menu)]);
+        return button;
+    }
 
-    private static GameObject MainPanel(Engine engine, GameObject root, MenuManager menu, Action openSettings, Action openLevels)
+    private static GameObject MainPanel(Engine engine, GameObject root, LateHandlers<MenuManager> late)
     {
         var panel = engine.Create("MainMenu", root);
         panel.Rect.Stretch();
@@ -45,38 +70,38 @@ public static class MenuScene
         Ui.Coin(engine, coins, new Vector2(0, 0.5f), new Vector2(16, 0), 56);
         Ui.Label(engine, coins, "CoinLabel", new LabelOptions("", 44, Theme.Gold) { Anchor = new(1, 0.5f), Position = new(-10, 0), Size = new(138, 64) }).GameObject.Tag = "Coins";
         var size = new Vector2(460, 104);
-        MenuButton(engine, panel, menu, "PlayButton", new ButtonOptions("OYNA", Theme.Mint) { Anchor = Ui.Top, Position = new(0, -520), Size = new(460, 124) }, menu.PlayGame);
-        MenuButton(engine, panel, menu, "LevelsButton", new ButtonOptions("SEVİYELER", Theme.Sky) { Anchor = Ui.Top, Position = new(0, -665), Size = size }, openLevels);
-        MenuButton(engine, panel, menu, "RestartButton", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Anchor = Ui.Top, Position = new(0, -790), Size = size }, menu.StartGameFromStart);
-        MenuButton(engine, panel, menu, "SettingsButton", new ButtonOptions("AYARLAR", Theme.Violet) { Anchor = Ui.Top, Position = new(0, -915), Size = size }, openSettings);
-        MenuButton(engine, panel, menu, "RewardButton", new ButtonOptions("+50 ALTIN", Theme.GoldDeep) { Anchor = Ui.Bottom, Position = new(-190, 200), Size = new(340, 96) }, () => CoinManager.Instance!.Reward());
-        MenuButton(engine, panel, menu, "CompanionButton", new ButtonOptions("DİĞER OYUNUMUZ", Theme.Coral) { Anchor = Ui.Bottom, Position = new(190, 200), Size = new(340, 96) }, () => menu.StartCoroutine(menu.ShowZelvo()));
-        MenuButton(engine, panel, menu, "QuitButton", new ButtonOptions("ÇIKIŞ", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 70), Size = new(260, 90) }, menu.QuitGame);
+        MenuButton(engine, panel, late, "PlayButton", new ButtonOptions("OYNA", Theme.Mint) { Anchor = Ui.Top, Position = new(0, -520), Size = new(460, 124) }, menu => [menu.PlayGame]);
+        MenuButton(engine, panel, late, "LevelsButton", new ButtonOptions("SEVİYELER", Theme.Sky) { Anchor = Ui.Top, Position = new(0, -665), Size = size }, menu => [menu.OpenLevels]);
+        MenuButton(engine, panel, late, "RestartButton", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Anchor = Ui.Top, Position = new(0, -790), Size = size }, menu => [menu.StartGameFromStart]);
+        MenuButton(engine, panel, late, "SettingsButton", new ButtonOptions("AYARLAR", Theme.Violet) { Anchor = Ui.Top, Position = new(0, -915), Size = size }, menu => [menu.OpenSettings]);
+        MenuButton(engine, panel, late, "RewardButton", new ButtonOptions("+50 ALTIN", Theme.GoldDeep) { Anchor = Ui.Bottom, Position = new(-190, 200), Size = new(340, 96) }, _ => [() => CoinManager.Instance!.Reward()]);
+        MenuButton(engine, panel, late, "CompanionButton", new ButtonOptions("DİĞER OYUNUMUZ", Theme.Coral) { Anchor = Ui.Bottom, Position = new(190, 200), Size = new(340, 96) }, menu => [() => menu.StartCoroutine(menu.ShowZelvo())]);
+        MenuButton(engine, panel, late, "QuitButton", new ButtonOptions("ÇIKIŞ", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 70), Size = new(260, 90) }, menu => [menu.QuitGame]);
         Ui.Label(engine, panel, "VersionLabel", new LabelOptions("v" + GameNames.Version, 30, Theme.Muted) { Anchor = Vector2.UnitX, Position = new(-20, 14), Size = new(180, 38) }).Align = TextAlign.Right;
         return panel;
     }
 
-    private static GameObject FinishedPanel(Engine engine, GameObject root, MenuManager menu)
+    private static GameObject FinishedPanel(Engine engine, GameObject root, LateHandlers<MenuManager> late)
     {
         var card = Ui.FinishedCard(engine, root, 600, "BÜTÜN SEVİYELERİ BİTİRDİN. DİLERSEN BAŞTAN BAŞLA YA DA SEVİYELERDEN BİRİNİ YENİDEN OYNA.", 32, 150, 180);
         var cover = card.Parent!;
-        MenuButton(engine, card, menu, "FinishedRestart", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu.StartGameFromStart);
-        MenuButton(engine, card, menu, "FinishedClose", new ButtonOptions("KAPAT", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
+        MenuButton(engine, card, late, "FinishedRestart", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu => [menu.StartGameFromStart]);
+        MenuButton(engine, card, late, "FinishedClose", new ButtonOptions("KAPAT", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, _ => [() => cover.SetActive(false)]);
         cover.SetActive(false);
         return cover;
     }
 
-    private static void CompanionPanel(Engine engine, GameObject root, MenuManager menu)
+    /// <summary>The companion-game panel, hidden; returns its cover and its close button, which shows a moment after the panel.</summary>
+    private static (GameObject Cover, GameObject Close) CompanionPanel(Engine engine, GameObject root, LateHandlers<MenuManager> late)
     {
         var card = Ui.Dialog(engine, root, "ZelvoPanel", "ZelvoCard", new Vector2(640, 600));
         var cover = card.Parent!;
         Ui.Heading(engine, card, "ZelvoTitle", GameSetup.CompanionTitle, 80, Theme.Violet);
         Ui.Paragraph(engine, card, "ZelvoText", GameSetup.CompanionText, 34, 170, 170);
-        MenuButton(engine, card, menu, "ZelvoOpen", new ButtonOptions("MAĞAZADA AÇ", Theme.Mint) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu.levelZelvo, menu.zelvoUrl);
-        var close = MenuButton(engine, card, menu, "closeZelvo", new ButtonOptions("KAPAT", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
+        MenuButton(engine, card, late, "ZelvoOpen", new ButtonOptions("MAĞAZADA AÇ", Theme.Mint) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu => [menu.levelZelvo, menu.zelvoUrl]);
+        var close = MenuButton(engine, card, late, "closeZelvo", new ButtonOptions("KAPAT", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, _ => [() => cover.SetActive(false)]);
         close.GameObject.SetActive(false);
         cover.SetActive(false);
-        menu.zelvo = cover;
-        menu.closeZelvo = close.GameObject;
+        return (cover, close.GameObject);
     }
 }

@@ -12,26 +12,31 @@ namespace Harfiye.Scenes;
 /// </summary>
 public static class SettingsPanel
 {
-    /// <summary>Builds the panel, hidden, with the reset question over it; returns the panel's cover.</summary>
-    public static GameObject Build(Engine engine, GameObject root, MenuManager menu)
+    /// <summary>Builds the panel, hidden, with the reset question over it.</summary>
+    public static SettingsControls Build(Engine engine, GameObject root, LateHandlers<MenuManager> late)
     {
         var card = Ui.Dialog(engine, root, "SettingsPanel", "SettingsCard", new Vector2(680, 1000));
         var cover = card.Parent!;
-        GameObject? reset = null;
         Ui.Heading(engine, card, "SettingsTitle", "AYARLAR", 60, Theme.Ink, 40);
-        menu.VibrationToogle = Switch(engine, card, "VibrationToogle", "TİTREŞİM", -170, _ => menu.SaveVibration());
-        menu.GameMusicToogle = Switch(engine, card, "GameMusicToogle", "MÜZİK", -280, _ => menu.SaveGameMusic());
-        menu.SoundToogle = Switch(engine, card, "SoundToogle", "SES", -390, _ => menu.UpdateSound());
-        menu.VolumeText = Ui.Label(engine, card, "VolumeText", new LabelOptions("", 36, Theme.Ink) { Anchor = Ui.Top, Position = new(0, -500), Size = new(600, 56) }).GameObject;
-        menu.VolumeSlider = VolumeSlider(engine, card, menu);
-        MenuScene.MenuButton(engine, card, menu, "ResetButton", new ButtonOptions("İLERLEMEYİ SİL", Theme.Coral) { Anchor = Ui.Bottom, Position = new(0, 170), Size = new(420, 96) }, () => reset!.SetActive(true));
-        MenuScene.MenuButton(engine, card, menu, "CloseSettings", new ButtonOptions("KAPAT", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 50), Size = new(260, 90) }, () => cover.SetActive(false), menu.interstitialad);
-        reset = ResetPanel(engine, root, menu);
+        var vibration = Switch(engine, card, "VibrationToogle", "TİTREŞİM", -170);
+        late.On(vibration.Require<Toggle>(), menu => _ => menu.SaveVibration());
+        var music = Switch(engine, card, "GameMusicToogle", "MÜZİK", -280);
+        late.On(music.Require<Toggle>(), menu => _ => menu.SaveGameMusic());
+        var sound = Switch(engine, card, "SoundToogle", "SES", -390);
+        late.On(sound.Require<Toggle>(), menu => _ => menu.UpdateSound());
+        var volumeText = Ui.Label(engine, card, "VolumeText", new LabelOptions("", 36, Theme.Ink) { Anchor = Ui.Top, Position = new(0, -500), Size = new(600, 56) }).GameObject;
+        var volume = VolumeSlider(engine, card);
+        late.On(volume.Require<Slider>(), menu => _ => menu.UpdateVolume());
+        // The reset question is built after the settings card, so it is drawn over it.
+        var resetButton = MenuScene.MenuButton(engine, card, late, "ResetButton", new ButtonOptions("İLERLEMEYİ SİL", Theme.Coral) { Anchor = Ui.Bottom, Position = new(0, 170), Size = new(420, 96) }, _ => []);
+        MenuScene.MenuButton(engine, card, late, "CloseSettings", new ButtonOptions("KAPAT", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 50), Size = new(260, 90) }, menu => [() => cover.SetActive(false), menu.interstitialad]);
+        var reset = ResetPanel(engine, root, late);
+        late.On(resetButton, _ => [() => reset.SetActive(true)]);
         cover.SetActive(false);
-        return cover;
+        return new SettingsControls(cover, vibration, music, sound, volume, volumeText);
     }
 
-    private static GameObject Switch(Engine engine, GameObject card, string name, string caption, float y, Action<bool> changed)
+    private static GameObject Switch(Engine engine, GameObject card, string name, string caption, float y)
     {
         var row = engine.Create(name + "Row", card);
         row.Rect.Place(Ui.Top, new Vector2(0, y), new Vector2(600, 90));
@@ -39,8 +44,7 @@ public static class SettingsPanel
         var track = Ui.Box(engine, row, name, new BoxOptions(Theme.Muted) { Anchor = new(1, 0.5f), Size = new(150, 76), Radius = 38 });
         var lit = Knob(engine, track, "Lit", Theme.Mint, new Vector2(1, 0.5f), new Vector2(-8, 0));
         var unlit = Knob(engine, track, "Unlit", Theme.Muted, new Vector2(0, 0.5f), new Vector2(8, 0));
-        var toggle = track.AddComponent(new Toggle { OnGraphic = unlit, OffGraphic = lit });
-        toggle.AddListener(changed);
+        track.AddComponent(new Toggle { OnGraphic = unlit, OffGraphic = lit });
         return track;
     }
 
@@ -55,7 +59,7 @@ public static class SettingsPanel
         return fill;
     }
 
-    private static GameObject VolumeSlider(Engine engine, GameObject card, MenuManager menu)
+    private static GameObject VolumeSlider(Engine engine, GameObject card)
     {
         var track = Ui.Box(engine, card, "VolumeSlider", new BoxOptions(Theme.Muted) { Anchor = Ui.Top, Position = new(0, -590), Size = new(560, 36), Radius = 18 });
         var fill = Ui.Box(engine, track, "VolumeFill", new BoxOptions(Theme.Sky) { Anchor = new(0, 0), Radius = 18 });
@@ -65,21 +69,20 @@ public static class SettingsPanel
         fill.Require<Image>().CatchesTaps = false;
         var handle = Ui.Box(engine, track, "VolumeHandle", new BoxOptions(Color32.White) { Size = new(64, 64), Radius = 32, Shadow = 4 });
         handle.Require<Image>().CatchesTaps = false;
-        var slider = track.AddComponent(new Slider { MinValue = 0, MaxValue = 100, WholeNumbers = true, Fill = fill, Handle = handle });
-        slider.AddListener(_ => menu.UpdateVolume());
+        track.AddComponent(new Slider { MinValue = 0, MaxValue = 100, WholeNumbers = true, Fill = fill, Handle = handle });
         return track;
     }
 
-    private static GameObject ResetPanel(Engine engine, GameObject root, MenuManager menu)
+    private static GameObject ResetPanel(Engine engine, GameObject root, LateHandlers<MenuManager> late)
     {
         var card = Ui.Dialog(engine, root, "ResetPanel", "ResetCard", new Vector2(640, 520));
         var cover = card.Parent!;
         var question = Ui.Paragraph(engine, card, "DeleteProgressText", "İLERLEMEN VE ALTINLARIN\nSİLİNSİN Mİ?", 40, 50, 190);
         question.GameObject.Tag = "DeleteProgressText";
         GameObject[] buttons = [];
-        var confirm = MenuScene.MenuButton(engine, card, menu, "ConfirmReset", new ButtonOptions("EVET, SİL", Theme.Coral) { Anchor = Ui.Bottom, Position = new(0, 160), Size = new(400, 96) },
-            menu.HoldForReset, menu.DeleteProgress, () => ShowResultOnly(question, buttons));
-        var cancel = MenuScene.MenuButton(engine, card, menu, "CancelReset", new ButtonOptions("VAZGEÇ", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 45), Size = new(260, 90) }, () => cover.SetActive(false));
+        var confirm = MenuScene.MenuButton(engine, card, late, "ConfirmReset", new ButtonOptions("EVET, SİL", Theme.Coral) { Anchor = Ui.Bottom, Position = new(0, 160), Size = new(400, 96) },
+            menu => [menu.HoldForReset, menu.DeleteProgress, () => ShowResultOnly(question, buttons)]);
+        var cancel = MenuScene.MenuButton(engine, card, late, "CancelReset", new ButtonOptions("VAZGEÇ", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 45), Size = new(260, 90) }, _ => [() => cover.SetActive(false)]);
         buttons = [confirm.GameObject, cancel.GameObject];
         cover.SetActive(false);
         return cover;
