@@ -28,6 +28,8 @@ import tarfile
 import zipfile
 from pathlib import Path
 
+import macos_sign
+
 ROOT = Path(__file__).resolve().parent.parent
 OUT = ROOT / "artifacts"
 PACKAGING = ROOT / "packaging"
@@ -351,6 +353,10 @@ def macos(ver, rid):
     shutil.move(contents / "MacOS" / "assets", contents / "Resources" / "assets")
     icns(contents / "Resources" / "Harfiye.icns")
     (contents / "Info.plist").write_bytes(info_plist(ver, contents / "MacOS"))
+    macos_sign.sign_bundle(stage / "Harfiye.app", APP_ID)
+    problems = macos_sign.verify_bundle(stage / "Harfiye.app", APP_ID)
+    if problems:
+        sys.exit("The sealed bundle does not check out: " + "; ".join(problems))
     texts(stage, ver)
     return zipped(stage, OUT / "packages" / f"{name}.zip")
 
