@@ -13,8 +13,7 @@ public static class GameScene
 {
     public static void Build(Engine engine)
     {
-        var root = Ui.Cover(engine, null, "GameRoot", Theme.Backdrop);
-        root.Require<Image>().CatchesTaps = false;
+        var root = Ui.Cover(engine, null, "GameRoot", Theme.Backdrop, catchesTaps: false);
         // The manager's object comes first, so it updates before the pieces; it gets its part once they all exist.
         var manager = engine.Create("GameManager", root);
         var menu = engine.Create("InGameMenu", root).AddComponent<InGameMenu>();
@@ -54,13 +53,11 @@ public static class GameScene
     {
         Ui.Button(engine, root, "BackButton", new ButtonOptions("MENÜ", Theme.Violet) { Anchor = new(0, 1), Position = new(30, -30), Size = new(170, 80) }, menu.ToMainMenu)
             .GameObject.Rect.Pivot = new Vector2(0, 1);
-        var level = Ui.Box(engine, root, "LevelPill", new BoxOptions(Theme.Night) { Anchor = Ui.Top, Position = new(0, -24), Size = new(190, 96), Radius = 30 });
-        level.Require<Image>().CatchesTaps = false;
+        var level = Ui.Box(engine, root, "LevelPill", new BoxOptions(Theme.Night) { Anchor = Ui.Top, Position = new(0, -24), Size = new(190, 96), Radius = 30, CatchesTaps = false });
         Ui.Label(engine, level, "LevelCaption", new LabelOptions("SEVİYE", 26, Theme.Muted) { Anchor = Ui.Top, Position = new(0, -8), Size = new(180, 30) });
         var number = Ui.Label(engine, level, "LevelNumber", new LabelOptions("", 44, Color32.White) { Anchor = Ui.Bottom, Position = new(0, 6), Size = new(180, 56) });
-        var coins = Ui.Box(engine, root, "CoinPill", new BoxOptions(Theme.Night) { Anchor = new(1, 1), Position = new(-30, -30), Size = new(190, 80), Radius = 40 });
+        var coins = Ui.Box(engine, root, "CoinPill", new BoxOptions(Theme.Night) { Anchor = new(1, 1), Position = new(-30, -30), Size = new(190, 80), Radius = 40, CatchesTaps = false });
         coins.Rect.Pivot = new Vector2(1, 1);
-        coins.Require<Image>().CatchesTaps = false;
         Ui.Coin(engine, coins, new Vector2(0, 0.5f), new Vector2(14, 0), 52);
         var label = Ui.Label(engine, coins, "CoinLabel", new LabelOptions("", 40, Theme.Gold) { Anchor = new(1, 0.5f), Position = new(-10, 0), Size = new(104, 60) });
         label.GameObject.Tag = "Coins";
@@ -84,15 +81,13 @@ public static class GameScene
     /// <summary>The clue card; returns the clue's label and the TEBRİKLER! badge.</summary>
     private static (Text Clue, GameObject Correct) ClueCard(Engine engine, GameObject root, PuzzleArrangement arrangement)
     {
-        var card = Ui.Box(engine, root, "ClueCard", new BoxOptions(Theme.Card) { Anchor = Ui.Top, Position = new(0, -150), Size = new(730, 430), Radius = 40, Shadow = 10 });
-        card.Require<Image>().CatchesTaps = false;
+        var card = Ui.Box(engine, root, "ClueCard", new BoxOptions(Theme.Card) { Anchor = Ui.Top, Position = new(0, -150), Size = new(730, 430), Radius = 40, Shadow = 10, CatchesTaps = false });
         var clue = Ui.Label(engine, card, "QuestionText", new LabelOptions("", 76, Theme.Ink) { Size = new(650, 370) });
         clue.MinFontSize = 26;
         clue.Wrap = true;
         arrangement.Add(card, PuzzleArrangement.LeftHalf, new Vector2(0, -40), new Vector2(730, 600));
         arrangement.Add(clue.GameObject, Ui.Centre, Vector2.Zero, new Vector2(650, 540));
-        var correct = Ui.Box(engine, card, "CorrectAnswerLabel", new BoxOptions(Theme.Mint) { Anchor = Ui.Bottom, Position = new(0, -34), Size = new(360, 80), Radius = 40, Shadow = 6 });
-        correct.Require<Image>().CatchesTaps = false;
+        var correct = Ui.Box(engine, card, "CorrectAnswerLabel", new BoxOptions(Theme.Mint) { Anchor = Ui.Bottom, Position = new(0, -34), Size = new(360, 80), Radius = 40, Shadow = 6, CatchesTaps = false });
         Ui.Label(engine, correct, "CorrectText", new LabelOptions("TEBRİKLER!", 42, Color32.White));
         correct.SetActive(false);
         return (clue, correct);
@@ -123,9 +118,8 @@ public static class GameScene
         var size = new Vector2(230, 110);
         var shuffle = Ui.Button(engine, root, "ShuffleButton", new ButtonOptions("KARIŞTIR", Theme.Sky) { Anchor = Ui.Bottom, Position = new(-245, 70), Size = size });
         var hint = Ui.Button(engine, root, "HintButton", new ButtonOptions("İPUCU", Theme.GoldDeep) { Anchor = Ui.Bottom, Position = new(0, 70), Size = size });
-        var price = Ui.Box(engine, hint.GameObject, "HintPrice", new BoxOptions(Theme.Coral) { Anchor = new(1, 1), Position = new(10, 14), Size = new(70, 46), Radius = 23 });
+        var price = Ui.Box(engine, hint.GameObject, "HintPrice", new BoxOptions(Theme.Coral) { Anchor = new(1, 1), Position = new(10, 14), Size = new(70, 46), Radius = 23, CatchesTaps = false });
         price.Rect.Pivot = new Vector2(1, 1);
-        price.Require<Image>().CatchesTaps = false;
         Ui.Label(engine, price, "HintPriceLabel", new LabelOptions(CoinManager.HintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Color32.White));
         var gold = Ui.Button(engine, root, "LowGold", new ButtonOptions("+ ALTIN", Theme.Mint) { Anchor = Ui.Bottom, Position = new(245, 70), Size = size });
         gold.GameObject.Tag = "LowGold";
@@ -138,20 +132,18 @@ public static class GameScene
 
     private static GameObject CoinPanel(Engine engine, GameObject root)
     {
-        var card = Ui.Dialog(engine, root, "LowGoldPanel", "LowGoldCard", new Vector2(640, 560));
-        var cover = card.Parent!;
+        var (cover, card) = Ui.Dialog(engine, root, "LowGoldPanel", "LowGoldCard", new Vector2(640, 560));
         Ui.Heading(engine, card, "LowGoldTitle", "ALTIN KAZAN", 54, Theme.Ink, 40);
         Ui.Paragraph(engine, card, "LowGoldText", $"BİR İPUCU {CoinManager.HintPrice} ALTIN. KISA BİR REKLAMI SONUNA KADAR İZLE, {CoinManager.RewardedAdCoins} ALTIN KAZAN.", 34, 130, 180);
         Ui.Button(engine, card, "WatchAdButton", new ButtonOptions("REKLAM İZLE", Theme.Mint) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(420, 100) }, () => cover.SetActive(false), () => CoinManager.Instance!.Reward());
-        Ui.Button(engine, card, "CloseCoinPanel", new ButtonOptions("KAPAT", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, () => cover.SetActive(false));
+        Ui.CloseButton(engine, card, "CloseCoinPanel", () => cover.SetActive(false));
         cover.SetActive(false);
         return cover;
     }
 
     private static GameObject FinishedPanel(Engine engine, GameObject root, InGameMenu menu)
     {
-        var card = Ui.FinishedCard(engine, root, 520, "BÜTÜN SEVİYELERİ BİTİRDİN. HARFİYE'NİN USTASI SENSİN!", 36, 160, 160);
-        var cover = card.Parent!;
+        var (cover, card) = Ui.FinishedCard(engine, root, 520, "BÜTÜN SEVİYELERİ BİTİRDİN. HARFİYE'NİN USTASI SENSİN!", 36, 160, 160);
         Ui.Button(engine, card, "FinishedMenuButton", new ButtonOptions("ANA MENÜ", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 50), Size = new(360, 100) }, menu.ToMainMenu);
         cover.SetActive(false);
         return cover;

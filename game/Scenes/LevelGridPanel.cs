@@ -11,8 +11,7 @@ public static class LevelGridPanel
     /// <summary>Builds the panel, hidden.</summary>
     public static LevelGridParts Build(Engine engine, GameObject root, LateHandlers<MenuManager> late)
     {
-        var card = Ui.Dialog(engine, root, "LevelsPanel", "LevelsCard", new Vector2(700, 1240));
-        var cover = card.Parent!;
+        var (cover, card) = Ui.Dialog(engine, root, "LevelsPanel", "LevelsCard", new Vector2(700, 1240));
         Ui.Heading(engine, card, "LevelsTitle", "SEVİYELER", 56, Theme.Ink, 30);
         var viewport = engine.Create("LevelsViewport", card);
         viewport.Rect.Stretch(20, 150, 20, 130);

@@ -16,8 +16,7 @@ public static class MenuScene
     {
         Singletons.Create(engine);
         NoticeBoard.Ensure(engine);
-        var root = Ui.Cover(engine, null, "MenuRoot", Theme.Backdrop);
-        root.Require<Image>().CatchesTaps = false;
+        var root = Ui.Cover(engine, null, "MenuRoot", Theme.Backdrop, catchesTaps: false);
         // The manager's object comes first, so it updates before the panels; it gets its part once they all exist.
         var manager = engine.Create("MenuManager", root);
         var late = new LateHandlers<MenuManager>();
@@ -51,10 +50,12 @@ public static class MenuScene
         KeyMap.BindMenu(root);
     }
 
+    public static Button MenuButton(Engine engine, GameObject parent, LateHandlers<MenuManager> late, string name, ButtonOptions options, Func<MenuManager, Action[]> handlers) =>
+        Clicks(late, Ui.Button(engine, parent, name, options), handlers);
+
     /// <summary>Every menu button clicks first, as the player expects; the handlers that follow come once the menu exists.</summary>
-    public static Button MenuButton(Engine engine, GameObject parent, LateHandlers<MenuManager> late, string name, ButtonOptions options, Func<MenuManager, Action[]> handlers)
+    public static Button Clicks(LateHandlers<MenuManager> late, Button button, Func<MenuManager, Action[]> handlers)
     {
-        var button = Ui.Button(engine, parent, name, options);
         late.On(button, menu => [menu.PlayClick, .. handlers(menu)]);
         return button;
     }
@@ -65,8 +66,7 @@ public static class MenuScene
         panel.Rect.Stretch();
         Ui.Label(engine, panel, "Title", new LabelOptions("HARFİYE", 120, Theme.Gold) { Anchor = Ui.Top, Position = new(0, -150), Size = new(720, 150) });
         Ui.Label(engine, panel, "Subtitle", new LabelOptions("HARFLERİ DİZ, KELİMEYİ BUL", 34, Theme.Muted) { Anchor = Ui.Top, Position = new(0, -290), Size = new(720, 50) });
-        var coins = Ui.Box(engine, panel, "CoinPill", new BoxOptions(Theme.Night) { Anchor = Ui.Top, Position = new(0, -370), Size = new(230, 86), Radius = 43 });
-        coins.Require<Image>().CatchesTaps = false;
+        var coins = Ui.Box(engine, panel, "CoinPill", new BoxOptions(Theme.Night) { Anchor = Ui.Top, Position = new(0, -370), Size = new(230, 86), Radius = 43, CatchesTaps = false });
         Ui.Coin(engine, coins, new Vector2(0, 0.5f), new Vector2(16, 0), 56);
         Ui.Label(engine, coins, "CoinLabel", new LabelOptions("", 44, Theme.Gold) { Anchor = new(1, 0.5f), Position = new(-10, 0), Size = new(138, 64) }).GameObject.Tag = "Coins";
         var size = new Vector2(460, 104);
@@ -83,10 +83,9 @@ public static class MenuScene
 
     private static GameObject FinishedPanel(Engine engine, GameObject root, LateHandlers<MenuManager> late)
     {
-        var card = Ui.FinishedCard(engine, root, 600, "BÜTÜN SEVİYELERİ BİTİRDİN. DİLERSEN BAŞTAN BAŞLA YA DA SEVİYELERDEN BİRİNİ YENİDEN OYNA.", 32, 150, 180);
-        var cover = card.Parent!;
+        var (cover, card) = Ui.FinishedCard(engine, root, 600, "BÜTÜN SEVİYELERİ BİTİRDİN. DİLERSEN BAŞTAN BAŞLA YA DA SEVİYELERDEN BİRİNİ YENİDEN OYNA.", 32, 150, 180);
         MenuButton(engine, card, late, "FinishedRestart", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu => [menu.StartGameFromStart]);
-        MenuButton(engine, card, late, "FinishedClose", new ButtonOptions("KAPAT", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, _ => [() => cover.SetActive(false)]);
+        Clicks(late, Ui.CloseButton(engine, card, "FinishedClose"), _ => [() => cover.SetActive(false)]);
         cover.SetActive(false);
         return cover;
     }
@@ -94,12 +93,11 @@ public static class MenuScene
     /// <summary>The companion-game panel, hidden; returns its cover and its close button, which shows a moment after the panel.</summary>
     private static (GameObject Cover, GameObject Close) CompanionPanel(Engine engine, GameObject root, LateHandlers<MenuManager> late)
     {
-        var card = Ui.Dialog(engine, root, "ZelvoPanel", "ZelvoCard", new Vector2(640, 600));
-        var cover = card.Parent!;
+        var (cover, card) = Ui.Dialog(engine, root, "ZelvoPanel", "ZelvoCard", new Vector2(640, 600));
         Ui.Heading(engine, card, "ZelvoTitle", GameSetup.CompanionTitle, 80, Theme.Violet);
         Ui.Paragraph(engine, card, "ZelvoText", GameSetup.CompanionText, 34, 170, 170);
         MenuButton(engine, card, late, "ZelvoOpen", new ButtonOptions("MAĞAZADA AÇ", Theme.Mint) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu => [menu.levelZelvo, menu.zelvoUrl]);
-        var close = MenuButton(engine, card, late, "closeZelvo", new ButtonOptions("KAPAT", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 40), Size = new(260, 84) }, _ => [() => cover.SetActive(false)]);
+        var close = Clicks(late, Ui.CloseButton(engine, card, "closeZelvo"), _ => [() => cover.SetActive(false)]);
         close.GameObject.SetActive(false);
         cover.SetActive(false);
         return (cover, close.GameObject);

@@ -73,8 +73,7 @@ public sealed class NoticeBoard : Component
 
     private void Build(Engine engine, GameObject root)
     {
-        var card = Ui.Dialog(engine, root, "NoticePanel", "NoticeCard", new Vector2(640, 580));
-        cover = card.Parent!;
+        (cover, var card) = Ui.Dialog(engine, root, "NoticePanel", "NoticeCard", new Vector2(640, 580));
         // A tap anywhere closes the card, as TAMAM does.
         cover.AddComponent(new Button { Plain = true }).AddListener(Close);
         title = Ui.Heading(engine, card, "NoticeTitle", "", 46, Theme.Coral, 45);

@@ -15,8 +15,7 @@ public static class SettingsPanel
     /// <summary>Builds the panel, hidden, with the reset question over it.</summary>
     public static SettingsControls Build(Engine engine, GameObject root, LateHandlers<MenuManager> late)
     {
-        var card = Ui.Dialog(engine, root, "SettingsPanel", "SettingsCard", new Vector2(680, 1000));
-        var cover = card.Parent!;
+        var (cover, card) = Ui.Dialog(engine, root, "SettingsPanel", "SettingsCard", new Vector2(680, 1000));
         Ui.Heading(engine, card, "SettingsTitle", "AYARLAR", 60, Theme.Ink, 40);
         var vibration = Switch(engine, card, "VibrationToogle", "TİTREŞİM", -170);
         late.On(vibration.Require<Toggle>(), menu => _ => menu.SaveVibration());
@@ -50,33 +49,28 @@ public static class SettingsPanel
 
     private static GameObject Knob(Engine engine, GameObject track, string name, Color32 colour, Vector2 anchor, Vector2 position)
     {
-        var fill = Ui.Box(engine, track, name + "Fill", new BoxOptions(colour) { Radius = 38 });
+        var fill = Ui.Box(engine, track, name + "Fill", new BoxOptions(colour) { Radius = 38, CatchesTaps = false });
         fill.Rect.Stretch();
-        fill.Require<Image>().CatchesTaps = false;
-        var knob = Ui.Box(engine, fill, name + "Knob", new BoxOptions(Color32.White) { Anchor = anchor, Position = position, Size = new(62, 62), Radius = 31, Shadow = 3 });
+        var knob = Ui.Box(engine, fill, name + "Knob", new BoxOptions(Color32.White) { Anchor = anchor, Position = position, Size = new(62, 62), Radius = 31, Shadow = 3, CatchesTaps = false });
         knob.Rect.Pivot = anchor;
-        knob.Require<Image>().CatchesTaps = false;
         return fill;
     }
 
     private static GameObject VolumeSlider(Engine engine, GameObject card)
     {
         var track = Ui.Box(engine, card, "VolumeSlider", new BoxOptions(Theme.Muted) { Anchor = Ui.Top, Position = new(0, -590), Size = new(560, 36), Radius = 18 });
-        var fill = Ui.Box(engine, track, "VolumeFill", new BoxOptions(Theme.Sky) { Anchor = new(0, 0), Radius = 18 });
+        var fill = Ui.Box(engine, track, "VolumeFill", new BoxOptions(Theme.Sky) { Anchor = new(0, 0), Radius = 18, CatchesTaps = false });
         fill.Rect.AnchorMin = Vector2.Zero;
         fill.Rect.AnchorMax = new Vector2(0.5f, 1);
         fill.Rect.Pivot = Vector2.Zero;
-        fill.Require<Image>().CatchesTaps = false;
-        var handle = Ui.Box(engine, track, "VolumeHandle", new BoxOptions(Color32.White) { Size = new(64, 64), Radius = 32, Shadow = 4 });
-        handle.Require<Image>().CatchesTaps = false;
+        var handle = Ui.Box(engine, track, "VolumeHandle", new BoxOptions(Color32.White) { Size = new(64, 64), Radius = 32, Shadow = 4, CatchesTaps = false });
         track.AddComponent(new Slider { MinValue = 0, MaxValue = 100, WholeNumbers = true, Fill = fill, Handle = handle });
         return track;
     }
 
     private static GameObject ResetPanel(Engine engine, GameObject root, LateHandlers<MenuManager> late)
     {
-        var card = Ui.Dialog(engine, root, "ResetPanel", "ResetCard", new Vector2(640, 520));
-        var cover = card.Parent!;
+        var (cover, card) = Ui.Dialog(engine, root, "ResetPanel", "ResetCard", new Vector2(640, 520));
         var question = Ui.Paragraph(engine, card, "DeleteProgressText", "İLERLEMEN VE ALTINLARIN\nSİLİNSİN Mİ?", 40, 50, 190);
         question.GameObject.Tag = "DeleteProgressText";
         GameObject[] buttons = [];

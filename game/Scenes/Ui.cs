@@ -15,34 +15,38 @@ public static class Ui
     {
         var box = engine.Create(name, parent);
         box.Rect.Place(options.Anchor, options.Position, options.Size);
-        box.AddComponent(new Image { Color = options.Colour, Radius = options.Radius, Shadow = options.Shadow });
+        box.AddComponent(new Image { Color = options.Colour, Shape = options.Shape, Radius = options.Radius, Shadow = options.Shadow, CatchesTaps = options.CatchesTaps });
         return box;
     }
 
-    /// <summary>A full-canvas panel that dims what lies below and takes every tap.</summary>
-    public static GameObject Cover(Engine engine, GameObject? parent, string name, Color32 colour)
+    /// <summary>A full-canvas panel that dims what lies below and, unless told not to, takes every tap.</summary>
+    public static GameObject Cover(Engine engine, GameObject? parent, string name, Color32 colour, bool catchesTaps = true)
     {
         var cover = engine.Create(name, parent);
         cover.Rect.Stretch();
-        cover.AddComponent(new Image { Color = colour, Shape = ImageShape.Rectangle });
+        cover.AddComponent(new Image { Color = colour, Shape = ImageShape.Rectangle, CatchesTaps = catchesTaps });
         return cover;
     }
 
-    /// <summary>A dimmed cover that takes every tap, holding a centred card; returns the card.</summary>
-    public static GameObject Dialog(Engine engine, GameObject parent, string coverName, string cardName, Vector2 size)
+    /// <summary>A dimmed cover that takes every tap, holding a centred card.</summary>
+    public static (GameObject Cover, GameObject Card) Dialog(Engine engine, GameObject parent, string coverName, string cardName, Vector2 size)
     {
         var cover = Cover(engine, parent, coverName, Theme.Dim);
-        return Box(engine, cover, cardName, new BoxOptions(Theme.Card) { Size = size, Radius = 40, Shadow = 10 });
+        return (cover, Box(engine, cover, cardName, new BoxOptions(Theme.Card) { Size = size, Radius = 40, Shadow = 10 }));
     }
 
-    /// <summary>The card of "GameFinishedPanel" that both scenes show once every level is solved; returns the card, its buttons to come.</summary>
-    public static GameObject FinishedCard(Engine engine, GameObject root, float height, string text, float size, float below, float textHeight)
+    /// <summary>The dialog "GameFinishedPanel" that both scenes show once every level is solved, its buttons to come.</summary>
+    public static (GameObject Cover, GameObject Card) FinishedCard(Engine engine, GameObject root, float height, string text, float size, float below, float textHeight)
     {
-        var card = Dialog(engine, root, "GameFinishedPanel", "FinishedCard", new Vector2(640, height));
+        var (cover, card) = Dialog(engine, root, "GameFinishedPanel", "FinishedCard", new Vector2(640, height));
         Heading(engine, card, "FinishedTitle", "TEBRİKLER!", 64, Theme.Ink);
         Paragraph(engine, card, "FinishedText", text, size, below, textHeight);
-        return card;
+        return (cover, card);
     }
+
+    /// <summary>A card's KAPAT at its foot; the handlers run in the order given.</summary>
+    public static Button CloseButton(Engine engine, GameObject card, string name, params Action[] handlers) =>
+        Button(engine, card, name, new ButtonOptions("KAPAT", Theme.Slate) { Anchor = Bottom, Position = new(0, 40), Size = new(260, 84) }, handlers);
 
     /// <summary>A card's title, a given distance below its top edge.</summary>
     public static Text Heading(Engine engine, GameObject card, string name, string content, float size, Color32 colour, float below = 50) =>
@@ -82,12 +86,8 @@ public static class Ui
     /// <summary>A gold coin drawn with two circles.</summary>
     public static GameObject Coin(Engine engine, GameObject parent, Vector2 anchor, Vector2 position, float size)
     {
-        var coin = Box(engine, parent, "CoinIcon", new BoxOptions(Theme.GoldDeep) { Anchor = anchor, Position = position, Size = new(size, size) });
-        coin.Require<Image>().Shape = ImageShape.Circle;
-        coin.Require<Image>().CatchesTaps = false;
-        var face = Box(engine, coin, "CoinFace", new BoxOptions(Theme.Gold) { Size = new(size * 0.72f, size * 0.72f) });
-        face.Require<Image>().Shape = ImageShape.Circle;
-        face.Require<Image>().CatchesTaps = false;
+        var coin = Box(engine, parent, "CoinIcon", new BoxOptions(Theme.GoldDeep) { Anchor = anchor, Position = position, Size = new(size, size), Shape = ImageShape.Circle, CatchesTaps = false });
+        Box(engine, coin, "CoinFace", new BoxOptions(Theme.Gold) { Size = new(size * 0.72f, size * 0.72f), Shape = ImageShape.Circle, CatchesTaps = false });
         return coin;
     }
 }
