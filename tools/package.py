@@ -45,7 +45,7 @@ PUBLISH = [
 ]
 # Native code for Linux: a start without the runtime's own start-up and JIT. Built where it runs.
 NATIVE_AOT = [
-    "-p:PublishAot=true", "-p:LinkerFlavor=lld", "-p:DebugType=none", "-p:StripSymbols=true",
+    "-p:PublishAot=true", "-p:LinkerFlavor=lld", "-p:DebugType=none", "-p:StripSymbols=true", "-p:CopyOutputSymbolsToPublishDirectory=false",
     "-p:PublishDocumentationFile=false", "-p:PublishReferencesDocumentationFiles=false",
 ]
 # What the Linux program and raylib need besides the C library: raylib's window and sound code
