@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Harfiye.Platform.Core;
 using Harfiye.Platform.Hosting;
 using Harfiye.Platform.Ui;
@@ -121,6 +122,28 @@ public sealed class EngineTests : IDisposable
         Assert.Equal(1, reached);
         host.Advance(0.2);
         Assert.Equal(2, reached);
+    }
+
+    [Fact]
+    public void A_stack_lays_its_shown_children_down_from_the_top_at_their_own_sizes_centred_across()
+    {
+        var host = Start();
+        var column = host.Engine.Create("Column");
+        column.Rect.Place(Vector2.Zero, new Vector2(100, 200), new Vector2(300, 500));
+        column.AddComponent(new StackLayout { PaddingTop = 10, Spacing = 5 });
+        GameObject Child(string name, Vector2 size)
+        {
+            var child = host.Engine.Create(name, column);
+            // Where a child would hang by itself does not count in a stack; only its size does.
+            child.Rect.Place(Vector2.One, new Vector2(-40, -40), size);
+            return child;
+        }
+        var first = Child("First", new Vector2(200, 40));
+        Child("Hidden", new Vector2(50, 50)).SetActive(false);
+        var last = Child("Last", new Vector2(100, 60));
+        host.Step();
+        Assert.Equal(new CanvasRect(150, 650, 200, 40), first.WorldRect);
+        Assert.Equal(new CanvasRect(200, 585, 100, 60), last.WorldRect);
     }
 
     [Fact]

@@ -69,11 +69,14 @@ public static class MenuScene
         var coins = Ui.Box(engine, panel, "CoinPill", new BoxOptions(Theme.Night) { Anchor = Ui.Top, Position = new(0, -370), Size = new(230, 86), Radius = 43, CatchesTaps = false });
         Ui.Coin(engine, coins, new Vector2(0, 0.5f), new Vector2(16, 0), 56);
         Ui.Label(engine, coins, "CoinLabel", new LabelOptions("", 44, Theme.Gold) { Anchor = new(1, 0.5f), Position = new(-10, 0), Size = new(138, 64) }).GameObject.Tag = "Coins";
+        var column = engine.Create("MainButtons", panel);
+        column.Rect.Stretch();
+        column.AddComponent(new StackLayout { PaddingTop = 520, Spacing = 21 });
         var size = new Vector2(460, 104);
-        MenuButton(engine, panel, late, "PlayButton", new ButtonOptions("OYNA", Theme.Mint) { Anchor = Ui.Top, Position = new(0, -520), Size = new(460, 124) }, menu => [menu.PlayGame]);
-        MenuButton(engine, panel, late, "LevelsButton", new ButtonOptions("SEVİYELER", Theme.Sky) { Anchor = Ui.Top, Position = new(0, -665), Size = size }, menu => [menu.OpenLevels]);
-        MenuButton(engine, panel, late, "RestartButton", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Anchor = Ui.Top, Position = new(0, -790), Size = size }, menu => [menu.StartGameFromStart]);
-        MenuButton(engine, panel, late, "SettingsButton", new ButtonOptions("AYARLAR", Theme.Violet) { Anchor = Ui.Top, Position = new(0, -915), Size = size }, menu => [menu.OpenSettings]);
+        MenuButton(engine, column, late, "PlayButton", new ButtonOptions("OYNA", Theme.Mint) { Size = new(460, 124) }, menu => [menu.PlayGame]);
+        MenuButton(engine, column, late, "LevelsButton", new ButtonOptions("SEVİYELER", Theme.Sky) { Size = size }, menu => [menu.OpenLevels]);
+        MenuButton(engine, column, late, "RestartButton", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Size = size }, menu => [menu.StartGameFromStart]);
+        MenuButton(engine, column, late, "SettingsButton", new ButtonOptions("AYARLAR", Theme.Violet) { Size = size }, menu => [menu.OpenSettings]);
         MenuButton(engine, panel, late, "RewardButton", new ButtonOptions("+50 ALTIN", Theme.GoldDeep) { Anchor = Ui.Bottom, Position = new(-190, 200), Size = new(340, 96) }, _ => [() => CoinManager.Instance!.Reward()]);
         MenuButton(engine, panel, late, "CompanionButton", new ButtonOptions("DİĞER OYUNUMUZ", Theme.Coral) { Anchor = Ui.Bottom, Position = new(190, 200), Size = new(340, 96) }, menu => [() => menu.StartCoroutine(menu.ShowZelvo())]);
         MenuButton(engine, panel, late, "QuitButton", new ButtonOptions("ÇIKIŞ", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 70), Size = new(260, 90) }, menu => [menu.QuitGame]);

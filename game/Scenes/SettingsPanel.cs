@@ -17,13 +17,16 @@ public static class SettingsPanel
     {
         var (cover, card) = Ui.Dialog(engine, root, "SettingsPanel", "SettingsCard", new Vector2(680, 1000));
         Ui.Heading(engine, card, "SettingsTitle", "AYARLAR", 60, Theme.Ink, 40);
-        var vibration = Switch(engine, card, "VibrationToogle", "TİTREŞİM", -170);
+        var rows = engine.Create("SettingsRows", card);
+        rows.Rect.Stretch();
+        rows.AddComponent(new StackLayout { PaddingTop = 170, Spacing = 20 });
+        var vibration = Switch(engine, rows, "VibrationToogle", "TİTREŞİM");
         late.On(vibration.Require<Toggle>(), menu => _ => menu.SaveVibration());
-        var music = Switch(engine, card, "GameMusicToogle", "MÜZİK", -280);
+        var music = Switch(engine, rows, "GameMusicToogle", "MÜZİK");
         late.On(music.Require<Toggle>(), menu => _ => menu.SaveGameMusic());
-        var sound = Switch(engine, card, "SoundToogle", "SES", -390);
+        var sound = Switch(engine, rows, "SoundToogle", "SES");
         late.On(sound.Require<Toggle>(), menu => _ => menu.UpdateSound());
-        var volumeText = Ui.Label(engine, card, "VolumeText", new LabelOptions("", 36, Theme.Ink) { Anchor = Ui.Top, Position = new(0, -500), Size = new(600, 56) }).GameObject;
+        var volumeText = Ui.Label(engine, rows, "VolumeText", new LabelOptions("", 36, Theme.Ink) { Size = new(600, 56) }).GameObject;
         var volume = VolumeSlider(engine, card);
         late.On(volume.Require<Slider>(), menu => _ => menu.UpdateVolume());
         // The reset question is built after the settings card, so it is drawn over it.
@@ -35,10 +38,10 @@ public static class SettingsPanel
         return new SettingsControls(cover, vibration, music, sound, volume, volumeText);
     }
 
-    private static GameObject Switch(Engine engine, GameObject card, string name, string caption, float y)
+    private static GameObject Switch(Engine engine, GameObject rows, string name, string caption)
     {
-        var row = engine.Create(name + "Row", card);
-        row.Rect.Place(Ui.Top, new Vector2(0, y), new Vector2(600, 90));
+        var row = engine.Create(name + "Row", rows);
+        row.Rect.SizeDelta = new Vector2(600, 90);
         Ui.Label(engine, row, name + "Caption", new LabelOptions(caption, 36, Theme.Ink) { Anchor = new(0, 0.5f), Size = new(420, 80) }).Align = TextAlign.Left;
         var track = Ui.Box(engine, row, name, new BoxOptions(Theme.Muted) { Anchor = new(1, 0.5f), Size = new(150, 76), Radius = 38 });
         var lit = Knob(engine, track, "Lit", Theme.Mint, new Vector2(1, 0.5f), new Vector2(-8, 0));

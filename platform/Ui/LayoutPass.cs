@@ -3,7 +3,7 @@ using Harfiye.Platform.Core;
 namespace Harfiye.Platform.Ui;
 
 /// <summary>
-/// Computes every object's rectangle in canvas units from its parent, its grid and its scroll view,
+/// Computes every object's rectangle in canvas units from its parent, its grid or stack and its scroll view,
 /// and the bounds of what each subtree draws, so that the renderer can skip a subtree out of sight.
 /// </summary>
 internal static class LayoutPass
@@ -19,9 +19,11 @@ internal static class LayoutPass
         var scroll = node.GetComponent<ScrollView>();
         scroll?.Arrange();
         var grid = node.GetComponent<GridLayout>();
+        var stack = node.GetComponent<StackLayout>();
         var children = node.Children;
         int shown = grid is null ? 0 : CountShown(children);
         int slot = 0;
+        float top = node.WorldRect.Top - (stack?.PaddingTop ?? 0);
         var bounds = Drawn(node);
         for (int i = 0; i < children.Count; i++)
         {
@@ -29,6 +31,11 @@ internal static class LayoutPass
             if (grid is not null && child.ActiveSelf)
             {
                 child.WorldRect = grid.CellAt(slot++, node.WorldRect, shown).Offset(child.Rect.Nudge, 0);
+                Arrange(child);
+            }
+            else if (stack is not null && child.ActiveSelf)
+            {
+                child.WorldRect = stack.Next(node.WorldRect, child.Rect, ref top).Offset(child.Rect.Nudge, 0);
                 Arrange(child);
             }
             else
