@@ -4,7 +4,7 @@ using Harfiye.Platform.Ui;
 namespace Harfiye.Scenes;
 
 /// <summary>A coloured box: its colour, shape, corner radius and shadow, whether it takes taps, and where it sits.</summary>
-public sealed record BoxOptions(Color32 Colour) : Placed
+public sealed record BoxOptions(Color32 Colour) : Placement
 {
     public float Radius { get; init; } = 24;
 

@@ -51,13 +51,11 @@ public static class GameScene
     /// <summary>MENÜ, the level number and the balance; returns the level number's label.</summary>
     private static Text TopBar(Engine engine, GameObject root, InGameMenu menu)
     {
-        Ui.Button(engine, root, "BackButton", new ButtonOptions("MENÜ", Theme.Violet) { Anchor = new(0, 1), Position = new(30, -30), Size = new(170, 80) }, menu.ToMainMenu)
-            .GameObject.Rect.Pivot = new Vector2(0, 1);
+        Ui.Button(engine, root, "BackButton", new ButtonOptions("MENÜ", Theme.Violet) { Anchor = new(0, 1), Position = new(30, -30), Size = new(170, 80) }, menu.ToMainMenu);
         var level = Ui.Box(engine, root, "LevelPill", new BoxOptions(Theme.Night) { Anchor = Ui.Top, Position = new(0, -24), Size = new(190, 96), Radius = 30, CatchesTaps = false });
         Ui.Label(engine, level, "LevelCaption", new LabelOptions("SEVİYE", 26, Theme.Muted) { Anchor = Ui.Top, Position = new(0, -8), Size = new(180, 30) });
         var number = Ui.Label(engine, level, "LevelNumber", new LabelOptions("", 44, Color32.White) { Anchor = Ui.Bottom, Position = new(0, 6), Size = new(180, 56) });
         var coins = Ui.Box(engine, root, "CoinPill", new BoxOptions(Theme.Night) { Anchor = new(1, 1), Position = new(-30, -30), Size = new(190, 80), Radius = 40, CatchesTaps = false });
-        coins.Rect.Pivot = new Vector2(1, 1);
         Ui.Coin(engine, coins, new Vector2(0, 0.5f), new Vector2(14, 0), 52);
         var label = Ui.Label(engine, coins, "CoinLabel", new LabelOptions("", 40, Theme.Gold) { Anchor = new(1, 0.5f), Position = new(-10, 0), Size = new(104, 60) });
         label.GameObject.Tag = "Coins";
@@ -119,7 +117,6 @@ public static class GameScene
         var shuffle = Ui.Button(engine, root, "ShuffleButton", new ButtonOptions("KARIŞTIR", Theme.Sky) { Anchor = Ui.Bottom, Position = new(-245, 70), Size = size });
         var hint = Ui.Button(engine, root, "HintButton", new ButtonOptions("İPUCU", Theme.GoldDeep) { Anchor = Ui.Bottom, Position = new(0, 70), Size = size });
         var price = Ui.Box(engine, hint.GameObject, "HintPrice", new BoxOptions(Theme.Coral) { Anchor = new(1, 1), Position = new(10, 14), Size = new(70, 46), Radius = 23, CatchesTaps = false });
-        price.Rect.Pivot = new Vector2(1, 1);
         Ui.Label(engine, price, "HintPriceLabel", new LabelOptions(CoinManager.HintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Color32.White));
         var gold = Ui.Button(engine, root, "LowGold", new ButtonOptions("+ ALTIN", Theme.Mint) { Anchor = Ui.Bottom, Position = new(245, 70), Size = size });
         gold.GameObject.Tag = "LowGold";

@@ -3,10 +3,21 @@ using Harfiye.Platform.Core;
 
 namespace Harfiye.Scenes;
 
-/// <summary>Where a fixed-size piece sits: at an anchor point of its parent, offset, with its size and pivot.</summary>
-public readonly record struct Placement(Vector2 Anchor, Vector2 Position, Vector2 Size, Vector2 Pivot)
+/// <summary>
+/// Where a fixed-size piece sits: the point of its parent it hangs from, its offset from that point, its size, and the
+/// point of the piece that hangs there (by default the same point of the piece as of the parent).
+/// </summary>
+public record Placement
 {
-    public static Placement Of(RectTransform rect) => new(rect.AnchorMin, rect.AnchoredPosition, rect.SizeDelta, rect.Pivot);
+    public Vector2 Anchor { get; init; } = Ui.Centre;
+
+    public Vector2 Position { get; init; }
+
+    public Vector2 Size { get; init; }
+
+    public Vector2? Pivot { get; init; }
+
+    public static Placement Of(RectTransform rect) => new() { Anchor = rect.AnchorMin, Position = rect.AnchoredPosition, Size = rect.SizeDelta, Pivot = rect.Pivot };
 
     public void ApplyTo(RectTransform rect) => rect.Place(Anchor, Position, Size, Pivot);
 }

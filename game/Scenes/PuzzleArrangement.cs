@@ -19,7 +19,7 @@ public sealed class PuzzleArrangement : Component
 
     /// <summary>A piece, placed for the tall arrangement as it is now, and where it goes on a wide canvas.</summary>
     public void Add(GameObject piece, Vector2 anchor, Vector2 position, Vector2? size = null) =>
-        pieces.Add((piece.Rect, Placement.Of(piece.Rect), new Placement(anchor, position, size ?? piece.Rect.SizeDelta, new Vector2(0.5f, 0.5f))));
+        pieces.Add((piece.Rect, Placement.Of(piece.Rect), new Placement { Anchor = anchor, Position = position, Size = size ?? piece.Rect.SizeDelta, Pivot = new Vector2(0.5f, 0.5f) }));
 
     protected override void Start() => Arrange();
 

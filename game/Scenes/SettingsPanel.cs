@@ -55,7 +55,6 @@ public static class SettingsPanel
         var fill = Ui.Box(engine, track, name + "Fill", new BoxOptions(colour) { Radius = 38, CatchesTaps = false });
         fill.Rect.Stretch();
         var knob = Ui.Box(engine, fill, name + "Knob", new BoxOptions(Color32.White) { Anchor = anchor, Position = position, Size = new(62, 62), Radius = 31, Shadow = 3, CatchesTaps = false });
-        knob.Rect.Pivot = anchor;
         return fill;
     }
 

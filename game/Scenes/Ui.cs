@@ -14,7 +14,7 @@ public static class Ui
     public static GameObject Box(Engine engine, GameObject? parent, string name, BoxOptions options)
     {
         var box = engine.Create(name, parent);
-        box.Rect.Place(options.Anchor, options.Position, options.Size);
+        options.ApplyTo(box.Rect);
         box.AddComponent(new Image { Color = options.Colour, Shape = options.Shape, Radius = options.Radius, Shadow = options.Shadow, CatchesTaps = options.CatchesTaps });
         return box;
     }
@@ -67,7 +67,7 @@ public static class Ui
         if (options.Size == Vector2.Zero)
             label.Rect.Stretch();
         else
-            label.Rect.Place(options.Anchor, options.Position, options.Size);
+            options.ApplyTo(label.Rect);
         return label.AddComponent(new Text { Content = options.Content, FontSize = options.FontSize, Color = options.Colour, MinFontSize = options.FontSize * 0.5f });
     }
 
