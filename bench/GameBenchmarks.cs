@@ -90,7 +90,7 @@ public class GameBenchmarks : IDisposable
     {
         prefs = Path.Combine(Path.GetTempPath(), $"harfiye-bench-{Environment.ProcessId}.json");
         File.Delete(prefs);
-        host = new HeadlessHost(GameAssets.Scenes, prefs, GameSetup.Engine);
+        host = new HeadlessHost(SceneOrder.All, prefs, GameSetup.Engine);
         renderer = new Renderer(new NullSink());
         // The window's size on a 1024-line screen.
         mapping = ScreenMapping.Fit(489, 870, host.Engine.CanvasSize);

@@ -36,7 +36,7 @@ public static class GameWindow
     private static List<Scene> WithMeter(BenchRun run)
     {
         bool created = false;
-        var menu = GameAssets.Scenes[0];
+        var menu = SceneOrder.All[0];
         void Build(Engine engine)
         {
             menu.Build(engine);
@@ -47,6 +47,6 @@ public static class GameWindow
             meter.AddComponent(new FrameMeter(run));
             engine.SurviveSceneLoads(meter);
         }
-        return [menu with { Build = Build }, .. GameAssets.Scenes.Skip(1)];
+        return [menu with { Build = Build }, .. SceneOrder.All.Skip(1)];
     }
 }

@@ -48,7 +48,7 @@ static int Play(GameOptions options)
     var window = GameSetup.WindowOptions(opening, Environment.GetEnvironmentVariable("HARFIYE_AUTOMATION"),
         uncapped: Environment.GetEnvironmentVariable("HARFIYE_UNCAPPED") == "1");
     // A second copy on the same save shows its notice over the menu, writes nothing, and leaves with 1 once it closes.
-    int code = WindowHost.Run(GameAssets.Scenes, () => GameStart.Run(options.Level), window);
+    int code = WindowHost.Run(SceneOrder.All, () => GameStart.Run(options.Level), window);
     using var store = opening.GetAwaiter().GetResult();
     return store.OwnsSave ? code : 1;
 }

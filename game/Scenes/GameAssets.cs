@@ -1,5 +1,4 @@
 using Harfiye.Platform.Audio;
-using Harfiye.Platform.Core;
 
 namespace Harfiye.Scenes;
 
@@ -16,7 +15,4 @@ public static class GameAssets
 
     public const string RegularFont = "fonts/Quicksand-Medium.ttf";
     public const string BoldFont = "fonts/Quicksand-Bold.ttf";
-
-    /// <summary>The scenes in build order: the menu first, then the puzzle.</summary>
-    public static readonly IReadOnlyList<Scene> Scenes = [new(GameNames.MenuScene, MenuScene.Build), new(GameNames.GameScene, GameScene.Build)];
 }

@@ -11,8 +11,8 @@ public static class LevelGridPanel
     /// <summary>Builds the panel, hidden.</summary>
     public static LevelGridParts Build(Engine engine, GameObject root, LateHandlers<MenuManager> late)
     {
-        var (cover, card) = Ui.Dialog(engine, root, "LevelsPanel", "LevelsCard", new Vector2(700, 1240));
-        Ui.Heading(engine, card, "LevelsTitle", "SEVİYELER", 56, Theme.Ink, 30);
+        var (cover, card) = Widgets.Dialog(engine, root, "LevelsPanel", "LevelsCard", new Vector2(700, 1240));
+        Widgets.Heading(engine, card, "LevelsTitle", "SEVİYELER", 56, Theme.Ink, 30);
         var viewport = engine.Create("LevelsViewport", card);
         viewport.Rect.Stretch(20, 150, 20, 130);
         viewport.AddComponent(new Image { Color = Theme.Glass with { R = 0, G = 0, B = 40 }, Radius = 24 });
@@ -25,7 +25,7 @@ public static class LevelGridPanel
         var scroll = viewport.AddComponent(new ScrollView { Content = content });
         var (button, number) = LevelButton(engine);
         var locked = LockedButton(engine);
-        MenuScene.MenuButton(engine, card, late, "CloseLevels", new ButtonOptions("KAPAT", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 30), Size = new(260, 90) }, _ => [() => cover.SetActive(false)]);
+        MenuScene.MenuButton(engine, card, late, "CloseLevels", new ButtonOptions("KAPAT", Theme.Violet) { Anchor = Widgets.Bottom, Position = new(0, 30), Size = new(260, 90) }, _ => [() => cover.SetActive(false)]);
         cover.SetActive(false);
         return new LevelGridParts(cover, content, scroll, button, number, locked);
     }
@@ -48,10 +48,10 @@ public static class LevelGridPanel
         var box = Engine.CreateTemplate("LevelLocked");
         box.AddComponent(new Image { Color = Theme.Muted, Radius = 30, Shadow = 6 });
         var shackle = engine.Create("Shackle", box);
-        shackle.Rect.Place(Ui.Centre, new Vector2(0, 16), new Vector2(44, 50));
+        shackle.Rect.Place(Widgets.Centre, new Vector2(0, 16), new Vector2(44, 50));
         shackle.AddComponent(new Image { Color = Color32.White, Radius = 22, Outline = 8, CatchesTaps = false });
         var body = engine.Create("LockBody", box);
-        body.Rect.Place(Ui.Centre, new Vector2(0, -14), new Vector2(64, 48));
+        body.Rect.Place(Widgets.Centre, new Vector2(0, -14), new Vector2(64, 48));
         body.AddComponent(new Image { Color = Color32.White, Radius = 10, CatchesTaps = false });
         // A button with no handler: a tap on a locked level is taken and does nothing.
         box.AddComponent<Button>();

@@ -16,7 +16,7 @@ public static class MenuScene
     {
         Singletons.Create(engine);
         NoticeBoard.Ensure(engine);
-        var root = Ui.Cover(engine, null, "MenuRoot", Theme.Backdrop, catchesTaps: false);
+        var root = Widgets.Cover(engine, null, "MenuRoot", Theme.Backdrop, catchesTaps: false);
         // The manager's object comes first, so it updates before the panels; it gets its part once they all exist.
         var manager = engine.Create("MenuManager", root);
         var late = new LateHandlers<MenuManager>();
@@ -51,7 +51,7 @@ public static class MenuScene
     }
 
     public static Button MenuButton(Engine engine, GameObject parent, LateHandlers<MenuManager> late, string name, ButtonOptions options, Func<MenuManager, Action[]> handlers) =>
-        Clicks(late, Ui.Button(engine, parent, name, options), handlers);
+        Clicks(late, Widgets.Button(engine, parent, name, options), handlers);
 
     /// <summary>Every menu button clicks first, as the player expects; the handlers that follow come once the menu exists.</summary>
     public static Button Clicks(LateHandlers<MenuManager> late, Button button, Func<MenuManager, Action[]> handlers)
@@ -64,11 +64,11 @@ public static class MenuScene
     {
         var panel = engine.Create("MainMenu", root);
         panel.Rect.Stretch();
-        Ui.Label(engine, panel, "Title", new LabelOptions("HARFİYE", 120, Theme.Gold) { Anchor = Ui.Top, Position = new(0, -150), Size = new(720, 150) });
-        Ui.Label(engine, panel, "Subtitle", new LabelOptions("HARFLERİ DİZ, KELİMEYİ BUL", 34, Theme.Muted) { Anchor = Ui.Top, Position = new(0, -290), Size = new(720, 50) });
-        var coins = Ui.Box(engine, panel, "CoinPill", new BoxOptions(Theme.Night) { Anchor = Ui.Top, Position = new(0, -370), Size = new(230, 86), Radius = 43, CatchesTaps = false });
-        Ui.Coin(engine, coins, new Vector2(0, 0.5f), new Vector2(16, 0), 56);
-        Ui.Label(engine, coins, "CoinLabel", new LabelOptions("", 44, Theme.Gold) { Anchor = new(1, 0.5f), Position = new(-10, 0), Size = new(138, 64) }).GameObject.Tag = "Coins";
+        Widgets.Label(engine, panel, "Title", new LabelOptions("HARFİYE", 120, Theme.Gold) { Anchor = Widgets.Top, Position = new(0, -150), Size = new(720, 150) });
+        Widgets.Label(engine, panel, "Subtitle", new LabelOptions("HARFLERİ DİZ, KELİMEYİ BUL", 34, Theme.Muted) { Anchor = Widgets.Top, Position = new(0, -290), Size = new(720, 50) });
+        var coins = Widgets.Box(engine, panel, "CoinPill", new BoxOptions(Theme.Night) { Anchor = Widgets.Top, Position = new(0, -370), Size = new(230, 86), Radius = 43, CatchesTaps = false });
+        Widgets.Coin(engine, coins, new Vector2(0, 0.5f), new Vector2(16, 0), 56);
+        Widgets.Label(engine, coins, "CoinLabel", new LabelOptions("", 44, Theme.Gold) { Anchor = new(1, 0.5f), Position = new(-10, 0), Size = new(138, 64) }).GameObject.Tag = "Coins";
         var column = engine.Create("MainButtons", panel);
         column.Rect.Stretch();
         column.AddComponent(new StackLayout { PaddingTop = 520, Spacing = 21 });
@@ -77,18 +77,18 @@ public static class MenuScene
         MenuButton(engine, column, late, "LevelsButton", new ButtonOptions("SEVİYELER", Theme.Sky) { Size = size }, menu => [menu.OpenLevels]);
         MenuButton(engine, column, late, "RestartButton", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Size = size }, menu => [menu.StartGameFromStart]);
         MenuButton(engine, column, late, "SettingsButton", new ButtonOptions("AYARLAR", Theme.Violet) { Size = size }, menu => [menu.OpenSettings]);
-        MenuButton(engine, panel, late, "RewardButton", new ButtonOptions("+50 ALTIN", Theme.GoldDeep) { Anchor = Ui.Bottom, Position = new(-190, 200), Size = new(340, 96) }, _ => [() => CoinManager.Instance!.Reward()]);
-        MenuButton(engine, panel, late, "CompanionButton", new ButtonOptions("DİĞER OYUNUMUZ", Theme.Coral) { Anchor = Ui.Bottom, Position = new(190, 200), Size = new(340, 96) }, menu => [() => menu.StartCoroutine(menu.ShowZelvo())]);
-        MenuButton(engine, panel, late, "QuitButton", new ButtonOptions("ÇIKIŞ", Theme.Slate) { Anchor = Ui.Bottom, Position = new(0, 70), Size = new(260, 90) }, menu => [menu.QuitGame]);
-        Ui.Label(engine, panel, "VersionLabel", new LabelOptions("v" + GameNames.Version, 30, Theme.Muted) { Anchor = Vector2.UnitX, Position = new(-20, 14), Size = new(180, 38) }).Align = TextAlign.Right;
+        MenuButton(engine, panel, late, "RewardButton", new ButtonOptions("+50 ALTIN", Theme.GoldDeep) { Anchor = Widgets.Bottom, Position = new(-190, 200), Size = new(340, 96) }, _ => [() => CoinManager.Instance!.Reward()]);
+        MenuButton(engine, panel, late, "CompanionButton", new ButtonOptions("DİĞER OYUNUMUZ", Theme.Coral) { Anchor = Widgets.Bottom, Position = new(190, 200), Size = new(340, 96) }, menu => [() => menu.StartCoroutine(menu.ShowZelvo())]);
+        MenuButton(engine, panel, late, "QuitButton", new ButtonOptions("ÇIKIŞ", Theme.Slate) { Anchor = Widgets.Bottom, Position = new(0, 70), Size = new(260, 90) }, menu => [menu.QuitGame]);
+        Widgets.Label(engine, panel, "VersionLabel", new LabelOptions("v" + GameNames.Version, 30, Theme.Muted) { Anchor = Vector2.UnitX, Position = new(-20, 14), Size = new(180, 38) }).Align = TextAlign.Right;
         return panel;
     }
 
     private static GameObject FinishedPanel(Engine engine, GameObject root, LateHandlers<MenuManager> late)
     {
-        var (cover, card) = Ui.FinishedCard(engine, root, 600, "BÜTÜN SEVİYELERİ BİTİRDİN. DİLERSEN BAŞTAN BAŞLA YA DA SEVİYELERDEN BİRİNİ YENİDEN OYNA.", 32, 150, 180);
-        MenuButton(engine, card, late, "FinishedRestart", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu => [menu.StartGameFromStart]);
-        Clicks(late, Ui.CloseButton(engine, card, "FinishedClose"), _ => [() => cover.SetActive(false)]);
+        var (cover, card) = Widgets.FinishedCard(engine, root, 600, "BÜTÜN SEVİYELERİ BİTİRDİN. DİLERSEN BAŞTAN BAŞLA YA DA SEVİYELERDEN BİRİNİ YENİDEN OYNA.", 32, 150, 180);
+        MenuButton(engine, card, late, "FinishedRestart", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Anchor = Widgets.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu => [menu.StartGameFromStart]);
+        Clicks(late, Widgets.CloseButton(engine, card, "FinishedClose"), _ => [() => cover.SetActive(false)]);
         cover.SetActive(false);
         return cover;
     }
@@ -96,11 +96,11 @@ public static class MenuScene
     /// <summary>The companion-game panel, hidden; returns its cover and its close button, which shows a moment after the panel.</summary>
     private static (GameObject Cover, GameObject Close) CompanionPanel(Engine engine, GameObject root, LateHandlers<MenuManager> late)
     {
-        var (cover, card) = Ui.Dialog(engine, root, "ZelvoPanel", "ZelvoCard", new Vector2(640, 600));
-        Ui.Heading(engine, card, "ZelvoTitle", GameSetup.CompanionTitle, 80, Theme.Violet);
-        Ui.Paragraph(engine, card, "ZelvoText", GameSetup.CompanionText, 34, 170, 170);
-        MenuButton(engine, card, late, "ZelvoOpen", new ButtonOptions("MAĞAZADA AÇ", Theme.Mint) { Anchor = Ui.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu => [menu.levelZelvo, menu.zelvoUrl]);
-        var close = Clicks(late, Ui.CloseButton(engine, card, "closeZelvo"), _ => [() => cover.SetActive(false)]);
+        var (cover, card) = Widgets.Dialog(engine, root, "ZelvoPanel", "ZelvoCard", new Vector2(640, 600));
+        Widgets.Heading(engine, card, "ZelvoTitle", GameSetup.CompanionTitle, 80, Theme.Violet);
+        Widgets.Paragraph(engine, card, "ZelvoText", GameSetup.CompanionText, 34, 170, 170);
+        MenuButton(engine, card, late, "ZelvoOpen", new ButtonOptions("MAĞAZADA AÇ", Theme.Mint) { Anchor = Widgets.Bottom, Position = new(0, 150), Size = new(400, 96) }, menu => [menu.levelZelvo, menu.zelvoUrl]);
+        var close = Clicks(late, Widgets.CloseButton(engine, card, "closeZelvo"), _ => [() => cover.SetActive(false)]);
         close.GameObject.SetActive(false);
         cover.SetActive(false);
         return (cover, close.GameObject);

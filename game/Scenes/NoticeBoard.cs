@@ -73,15 +73,15 @@ public sealed class NoticeBoard : Component
 
     private void Build(Engine engine, GameObject root)
     {
-        (cover, var card) = Ui.Dialog(engine, root, "NoticePanel", "NoticeCard", new Vector2(640, 580));
+        (cover, var card) = Widgets.Dialog(engine, root, "NoticePanel", "NoticeCard", new Vector2(640, 580));
         // A tap anywhere closes the card, as TAMAM does.
         cover.AddComponent(new Button { Plain = true }).AddListener(Close);
-        title = Ui.Heading(engine, card, "NoticeTitle", "", 46, Theme.Coral, 45);
-        text = Ui.Paragraph(engine, card, "NoticeText", "", 32, 125, 280);
-        ok = Ui.Button(engine, card, "NoticeOk", new ButtonOptions(NoticeTexts.Button, Theme.Violet) { Anchor = Ui.Bottom, Position = new(0, 45), Size = new(260, 90) }, Close);
+        title = Widgets.Heading(engine, card, "NoticeTitle", "", 46, Theme.Coral, 45);
+        text = Widgets.Paragraph(engine, card, "NoticeText", "", 32, 125, 280);
+        ok = Widgets.Button(engine, card, "NoticeOk", new ButtonOptions(NoticeTexts.Button, Theme.Violet) { Anchor = Widgets.Bottom, Position = new(0, 45), Size = new(260, 90) }, Close);
         ok.GameObject.AddComponent(new KeyShortcut { Key = Key.Escape });
         ok.GameObject.AddComponent(new KeyShortcut { Key = Key.Enter });
-        copy = Ui.Button(engine, card, "NoticeCopy", new ButtonOptions(NoticeTexts.Copy, Theme.Sky) { Anchor = Ui.Bottom, Position = new(-140, 45), Size = new(260, 90) }, CopyText);
+        copy = Widgets.Button(engine, card, "NoticeCopy", new ButtonOptions(NoticeTexts.Copy, Theme.Sky) { Anchor = Widgets.Bottom, Position = new(-140, 45), Size = new(260, 90) }, CopyText);
         copy.GameObject.AddComponent(new KeyShortcut { Key = Key.C, Control = true });
         cover.SetActive(false);
     }

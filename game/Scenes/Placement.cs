@@ -9,7 +9,7 @@ namespace Harfiye.Scenes;
 /// </summary>
 public record Placement
 {
-    public Vector2 Anchor { get; init; } = Ui.Centre;
+    public Vector2 Anchor { get; init; } = Widgets.Centre;
 
     public Vector2 Position { get; init; }
 

@@ -21,7 +21,7 @@ public sealed class GameRun : IDisposable
             using var seeding = PreferencesStore.Open(PrefsPath, TextWriter.Null);
             seedStore(seeding);
         }
-        Host = new HeadlessHost(GameAssets.Scenes, PrefsPath, options ?? GameSetup.Engine, seed);
+        Host = new HeadlessHost(SceneOrder.All, PrefsPath, options ?? GameSetup.Engine, seed);
         Writes = [];
         Host.Preferences.Changed += (key, value) => Writes.Add((key, value));
         Host.Start(() => GameStart.Run(level));

@@ -5,7 +5,7 @@ using Harfiye.Platform.Ui;
 namespace Harfiye.Scenes;
 
 /// <summary>Small builders for the scenes' objects.</summary>
-public static class Ui
+public static class Widgets
 {
     public static readonly Vector2 Top = new(0.5f, 1);
     public static readonly Vector2 Centre = new(0.5f, 0.5f);

@@ -6,7 +6,7 @@ using Harfiye.Progress;
 namespace Harfiye.Puzzle;
 
 /// <summary>The hint button's handler: asks for a hint and, when coins were paid, chimes and floats the price up from the balance.</summary>
-public sealed class CoinSpendEffect : Component
+public sealed class HintHandler : Component
 {
     public required GameManager Puzzle { get; init; }
     public required GameObject CoinAnimation { get; init; }
