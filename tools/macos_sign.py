@@ -238,8 +238,8 @@ def check_macho(path, identifier, info, resources, main):
         return [f"{path.name} {read}"], None
     macho, offset, size, blobs = read
     problems = []
-    _, linkedit_offset, linkedit_size = macho.segment(data, "__LINKEDIT")
-    if linkedit_offset + linkedit_size != offset + size or len(data) != offset + size:
+    linkedit_vmsize, linkedit_offset, linkedit_size = macho.segment(data, "__LINKEDIT")
+    if linkedit_offset + linkedit_size != offset + size or len(data) != offset + size or linkedit_vmsize < linkedit_size:
         problems.append(f"{path.name}: __LINKEDIT does not end with the signature at the end of the file")
     directory = blobs.get(SLOT_CODE_DIRECTORY, b"")
     if directory[:4] != struct.pack(">I", CODE_DIRECTORY):
