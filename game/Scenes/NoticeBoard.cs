@@ -20,13 +20,20 @@ public sealed class NoticeBoard : Component
     public const float QuitSeconds = 6;
 
     private readonly Queue<Notice> waiting = new();
-    private GameObject? cover;
-    private Text? title;
-    private Text? text;
-    private Button? ok;
-    private Button? copy;
     private Notice? showing;
     private double shownAt;
+
+    public required GameObject Cover { get; init; }
+
+    public required Text Title { get; init; }
+
+    public required Text Body { get; init; }
+
+    public required Button Ok { get; init; }
+
+    public required Button Copy { get; init; }
+
+    public required Text CopyCaption { get; init; }
 
     /// <summary>Builds the board once per run, the first time the menu loads.</summary>
     public static void Ensure(Engine engine)
@@ -35,7 +42,21 @@ public sealed class NoticeBoard : Component
             return;
         var root = engine.CreateOverlay(Name);
         root.Rect.Stretch();
-        root.AddComponent<NoticeBoard>().Build(engine, root);
+        var (cover, card) = Widgets.Dialog(engine, root, "NoticePanel", "NoticeCard", new Vector2(640, 580));
+        // A tap anywhere closes the card, as TAMAM does.
+        var anywhere = cover.AddComponent(new Button { Plain = true });
+        var title = Widgets.Heading(engine, card, "NoticeTitle", "", 46, Theme.Coral, 45);
+        var body = Widgets.Paragraph(engine, card, "NoticeText", "", 32, 125, 280);
+        var ok = Widgets.Button(engine, card, "NoticeOk", new ButtonOptions(NoticeTexts.Button, Theme.Violet) { Anchor = Widgets.Bottom, Position = new(0, 45), Size = new(260, 90) });
+        ok.GameObject.AddComponent(new KeyShortcut { Key = Key.Escape });
+        ok.GameObject.AddComponent(new KeyShortcut { Key = Key.Enter });
+        var (copy, caption) = Widgets.CaptionedButton(engine, card, "NoticeCopy", new ButtonOptions(NoticeTexts.Copy, Theme.Sky) { Anchor = Widgets.Bottom, Position = new(-140, 45), Size = new(260, 90) });
+        copy.GameObject.AddComponent(new KeyShortcut { Key = Key.C, Control = true });
+        cover.SetActive(false);
+        var board = root.AddComponent(new NoticeBoard { Cover = cover, Title = title, Body = body, Ok = ok, Copy = copy, CopyCaption = caption });
+        anywhere.AddListener(board.Close);
+        ok.AddListener(board.Close);
+        copy.AddListener(board.CopyText);
     }
 
     public void Tell(Notice notice)
@@ -71,32 +92,17 @@ public sealed class NoticeBoard : Component
         return new Notice(heading, body, Quits: notice.Kind == StoreNoticeKind.AlreadyRunning);
     }
 
-    private void Build(Engine engine, GameObject root)
-    {
-        (cover, var card) = Widgets.Dialog(engine, root, "NoticePanel", "NoticeCard", new Vector2(640, 580));
-        // A tap anywhere closes the card, as TAMAM does.
-        cover.AddComponent(new Button { Plain = true }).AddListener(Close);
-        title = Widgets.Heading(engine, card, "NoticeTitle", "", 46, Theme.Coral, 45);
-        text = Widgets.Paragraph(engine, card, "NoticeText", "", 32, 125, 280);
-        ok = Widgets.Button(engine, card, "NoticeOk", new ButtonOptions(NoticeTexts.Button, Theme.Violet) { Anchor = Widgets.Bottom, Position = new(0, 45), Size = new(260, 90) }, Close);
-        ok.GameObject.AddComponent(new KeyShortcut { Key = Key.Escape });
-        ok.GameObject.AddComponent(new KeyShortcut { Key = Key.Enter });
-        copy = Widgets.Button(engine, card, "NoticeCopy", new ButtonOptions(NoticeTexts.Copy, Theme.Sky) { Anchor = Widgets.Bottom, Position = new(-140, 45), Size = new(260, 90) }, CopyText);
-        copy.GameObject.AddComponent(new KeyShortcut { Key = Key.C, Control = true });
-        cover.SetActive(false);
-    }
-
     private void Show(Notice notice)
     {
         showing = notice;
         shownAt = Engine.Clock.Time;
-        title!.Content = notice.Title;
-        text!.Content = notice.Text;
+        Title.Content = notice.Title;
+        Body.Content = notice.Text;
         // With something to copy, KOPYALA and TAMAM share the bottom edge.
-        copy!.GameObject.SetActive(notice.Copy is not null);
-        copy.GameObject.GetComponentsInChildren<Text>()[0].Content = NoticeTexts.Copy;
-        ok!.GameObject.Rect.AnchoredPosition = new(notice.Copy is null ? 0 : 140, 45);
-        cover!.SetActive(true);
+        Copy.GameObject.SetActive(notice.Copy is not null);
+        CopyCaption.Content = NoticeTexts.Copy;
+        Ok.GameObject.Rect.AnchoredPosition = new(notice.Copy is null ? 0 : 140, 45);
+        Cover.SetActive(true);
     }
 
     private void CopyText()
@@ -104,12 +110,12 @@ public sealed class NoticeBoard : Component
         if (showing?.Copy is not { } copied)
             return;
         Engine.Device.CopyToClipboard(copied);
-        copy!.GameObject.GetComponentsInChildren<Text>()[0].Content = NoticeTexts.Copied;
+        CopyCaption.Content = NoticeTexts.Copied;
     }
 
     private void Close()
     {
-        cover!.SetActive(false);
+        Cover.SetActive(false);
         if (showing?.Quits == true)
             Engine.Device.Quit();
         showing = null;

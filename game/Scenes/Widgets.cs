@@ -72,15 +72,19 @@ public static class Widgets
     }
 
     /// <summary>A rounded button with a centred caption; the handlers run in the order given.</summary>
-    public static Button Button(Engine engine, GameObject parent, string name, ButtonOptions options, params Action[] handlers)
+    public static Button Button(Engine engine, GameObject parent, string name, ButtonOptions options, params Action[] handlers) =>
+        CaptionedButton(engine, parent, name, options, handlers).Button;
+
+    /// <summary>A rounded button, and its caption's label for a button whose words change.</summary>
+    public static (Button Button, Text Caption) CaptionedButton(Engine engine, GameObject parent, string name, ButtonOptions options, params Action[] handlers)
     {
         var size = options.Size;
         var box = Box(engine, parent, name, new BoxOptions(options.Colour) { Anchor = options.Anchor, Position = options.Position, Size = size, Radius = size.Y / 2, Shadow = 7 });
-        Label(engine, box, name + "Label", new LabelOptions(options.Caption, Math.Min(44, size.Y * 0.42f), Color32.White));
+        var caption = Label(engine, box, name + "Label", new LabelOptions(options.Caption, Math.Min(44, size.Y * 0.42f), Color32.White));
         var button = box.AddComponent<Button>();
         foreach (var handler in handlers)
             button.AddListener(handler);
-        return button;
+        return (button, caption);
     }
 
     /// <summary>A gold coin drawn with two circles.</summary>
