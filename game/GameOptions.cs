@@ -12,7 +12,11 @@ public sealed record GameOptions(int? Level, string? PreferencesPath, string? Re
     public const int LevelCount = 1035;
 
 
-    public static string DefaultPreferencesPath => PreferencesStore.DefaultPath("harfiye");
+    /// <summary>The player's folders for the game's files.</summary>
+    public static UserFolders Folders => UserFolders.For("harfiye");
+
+    /// <summary>The save's default file, or null without a home folder to keep it in.</summary>
+    public static string? DefaultPreferencesPath => Folders.Saves is { } saves ? Path.Combine(saves, "prefs.json") : null;
 
     /// <summary>The options, or a one-line reason why the command line is wrong.</summary>
     public static (GameOptions? Options, string? Error) Parse(IReadOnlyList<string> args) => Parse(args, StartedAs());
@@ -40,6 +44,8 @@ public sealed record GameOptions(int? Level, string? PreferencesPath, string? Re
             value ??= args[++i];
             if (name == "--prefs" && value.Length == 0)
                 return (null, "The option --prefs needs a file path, not an empty text.");
+            if (name == "--prefs" && (value.EndsWith('/') || value.EndsWith(Path.DirectorySeparatorChar) || Directory.Exists(value)))
+                return (null, $"The option --prefs names a save file, not a folder: \"{value}\".");
             if (name == "--prefs")
                 prefs = value;
             else if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= LevelCount)
@@ -80,6 +86,10 @@ public sealed record GameOptions(int? Level, string? PreferencesPath, string? Re
           --prefs PATH  keep the preferences in PATH
           --version     print the version and exit
           -h, --help    print this help and exit
-        The preferences live in {Path.GetFullPath(prefs ?? DefaultPreferencesPath)}.
+        {Where(prefs)}
         """;
+
+    private static string Where(string? prefs) => (prefs ?? DefaultPreferencesPath) is { } path
+        ? $"The preferences live in {Path.GetFullPath(path)}."
+        : "No home folder was found: the preferences are kept in memory only.";
 }

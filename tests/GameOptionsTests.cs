@@ -54,7 +54,7 @@ public class GameOptionsTests
         var lines = options!.Reply!.Split('\n');
         foreach (var option in new[] { "--level N", "--prefs PATH", "--version", "-h, --help" })
             Assert.Single(lines, line => line.TrimStart().StartsWith(option, StringComparison.Ordinal));
-        Assert.Contains(lines, line => line.Contains(GameOptions.DefaultPreferencesPath, StringComparison.Ordinal));
+        Assert.Contains(lines, line => line.Contains(GameOptions.DefaultPreferencesPath!, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -154,9 +154,9 @@ public sealed class PreferencesStoreTests : IDisposable
         try
         {
             Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "/tmp/cfg");
-            Assert.Equal("/tmp/cfg/harfiye/prefs.json", PreferencesStore.DefaultPath("harfiye"));
+            Assert.Equal("/tmp/cfg/harfiye/prefs.json", Path.Combine(UserFolders.For("harfiye").Saves!, "prefs.json"));
             Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", null);
-            Assert.EndsWith("/.config/harfiye/prefs.json", PreferencesStore.DefaultPath("harfiye"));
+            Assert.EndsWith("/.config/harfiye/prefs.json", Path.Combine(UserFolders.For("harfiye").Saves!, "prefs.json"));
         }
         finally
         {

@@ -22,6 +22,10 @@ public static partial class NoticeTexts
             ("KAYDIN BİR KISMI OKUNAMADI", $"{Lost(notice.DroppedKeys)} OKUNAMADIĞI İÇİN SIFIRLANDI. KAYDIN GERİ KALANI KORUNDU{KeptCopy(notice.KeptAs)}"),
         StoreNoticeKind.CannotWrite =>
             ("KAYDEDİLEMİYOR", "KAYIT DOSYASINA YAZILAMIYOR; BU OTURUMDAKİ İLERLEMEN VE AYARLARIN SAKLANMAYACAK. OYNAMAYA DEVAM EDEBİLİRSİN."),
+        StoreNoticeKind.CannotLock =>
+            ("KAYIT KİLİTLENEMEDİ", $"KAYDIN KİLİDİ ALINAMADI: {LockReason(notice.Problem)}. BAŞKA BİR PENCERE AYNI KAYDI BOZMASIN DİYE BU OTURUMDA HİÇBİR ŞEY KAYDEDİLMEYECEK."),
+        StoreNoticeKind.NoFolder =>
+            ("KAYIT KLASÖRÜ YOK", "EV KLASÖRÜN BULUNAMADI; İLERLEMEN VE AYARLARIN OYUN KAPANANA KADAR SAKLANIR AMA DİSKE YAZILMAZ. OYNAMAYA DEVAM EDEBİLİRSİN."),
         _ =>
             ("HARFİYE ZATEN AÇIK", "OYUN AYNI KAYITLA BAŞKA BİR PENCEREDE ÇALIŞIYOR. BU PENCERE HİÇBİR ŞEY KAYDETMEDEN KAPANACAK."),
     };
@@ -63,6 +67,14 @@ public static partial class NoticeTexts
         PrefKeys.Volume => "SES SEVİYESİ",
         _ when HintKey().IsMatch(key) => "ALDIĞIN BAZI İPUÇLARI",
         _ => "BAZI ESKİ KAYITLAR",
+    };
+
+    private static string LockReason(LockProblem? problem) => problem switch
+    {
+        LockProblem.Folder => "KİLİT DOSYASININ YERİNDE BİR KLASÖR VAR",
+        LockProblem.Denied => "KİLİT DOSYASINI AÇMAYA İZNİN YOK, BAŞKA BİR KULLANICININ OLABİLİR",
+        LockProblem.NotAFile => "KİLİT DOSYASININ YERİNDE DOSYA OLMAYAN BİR ŞEY VAR",
+        _ => "SİSTEM KİLİDİ VERMEDİ",
     };
 
     /// <summary>Where the old file was kept, its folder last on lines of its own so that it can be found.</summary>

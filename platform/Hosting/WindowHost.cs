@@ -20,7 +20,7 @@ public static class WindowHost
         // What the engine tells the player goes to the run's console, which the run log copies.
         var console = Console.Out;
         // The store finishes opening and the window's place is read while the graphics driver opens the window.
-        var placeReading = Task.Run(async () => WindowPlace.Load(WindowPlace.PathBeside((await options.Preferences).Path), console));
+        var placeReading = Task.Run(async () => WindowPlace.Remembered(options, await options.Preferences, console));
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimised window keeps reading input and signals, and pauses its music itself.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint;
@@ -39,10 +39,15 @@ public static class WindowHost
             return 1;
         }
         var store = options.Preferences.GetAwaiter().GetResult();
-        var place = placeReading.GetAwaiter().GetResult();
+        var remembered = placeReading.GetAwaiter().GetResult();
         Rl.SetWindowMinSize(options.Shape.MinWidth, options.Shape.MinHeight);
-        if (place?.Apply() != true)
+        var place = remembered?.Apply(options.Shape);
+        if (place is null)
+        {
             FitToMonitor(options.Shape);
+            if (remembered is { Fullscreen: true })
+                place = WindowPlace.Current(remembered, false) with { Fullscreen = true };
+        }
         if (options.Icon is { } icon && File.Exists(icon))
             ShowIcon(icon);
         Rl.SetExitKey(KeyboardKey.Null);
@@ -58,8 +63,8 @@ public static class WindowHost
         loop.Run(() => signals.Requested);
         signals.Closing();
         // A second copy of the game, which writes nothing to the save, leaves the window's place alone too.
-        if (store.OwnsSave)
-            loop.Place.Save(WindowPlace.PathBeside(store.Path), console);
+        if (store.OwnsSave && WindowPlace.FileOf(options, store) is { } placeFile)
+            loop.Place.Save(placeFile, console);
         loop.Dispose();
         renderer.Dispose();
         fonts.Dispose();

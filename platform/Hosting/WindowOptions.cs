@@ -19,6 +19,12 @@ public sealed record WindowOptions(
     /// <summary>The window's class, by which desktops find the launcher it belongs to: the application id.</summary>
     public string? WindowClass { get; init; }
 
+    /// <summary>Where the window's place is kept; null keeps it beside the preferences.</summary>
+    public string? PlaceFile { get; init; }
+
+    /// <summary>Where an earlier version kept the window's place: read once and moved to <see cref="PlaceFile"/>.</summary>
+    public string? FormerPlaceFile { get; init; }
+
     /// <summary>The window's icon, a PNG file.</summary>
     public string? Icon { get; init; }
 

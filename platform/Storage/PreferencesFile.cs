@@ -12,33 +12,72 @@ internal static class PreferencesFile
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     /// <summary>
-    /// The values of a JSON object; a value that is neither a 32-bit integer nor a text is left out and its key
-    /// added to <paramref name="dropped"/>. Anything but a JSON object throws.
+    /// The values of a JSON object; a value that is neither a 32-bit integer nor a text (a lone UTF-16 half
+    /// among them), or whose key is no text, is left out and its key added to <paramref name="dropped"/>.
+    /// Anything but a JSON object throws an exception that <see cref="IsUnreadable"/> accepts; a UTF-8
+    /// byte-order mark is read past.
     /// </summary>
     public static Dictionary<string, object> Parse(byte[] bytes, List<string> dropped)
     {
-        using var document = JsonDocument.Parse(Utf8.GetString(bytes));
+        var text = bytes.AsSpan();
+        if (text.StartsWith(ByteOrderMark))
+            text = text[ByteOrderMark.Length..];
+        using var document = JsonDocument.Parse(Utf8.GetString(text));
         if (document.RootElement.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("the file does not hold a JSON object");
         var values = new Dictionary<string, object>();
         foreach (var property in document.RootElement.EnumerateObject())
         {
-            object? value = property.Value.ValueKind switch
+            string? key = Text(() => property.Name);
+            object? value = key is null ? null : property.Value.ValueKind switch
             {
-                JsonValueKind.String => property.Value.GetString()!,
+                JsonValueKind.String => Text(property.Value.GetString),
                 JsonValueKind.Number when property.Value.TryGetInt32(out int number) => number,
                 _ => null,
             };
             if (value is null)
             {
-                values.Remove(property.Name);
-                dropped.Add(property.Name);
+                key ??= RawName(property);
+                values.Remove(key);
+                dropped.Add(key);
             }
             else
-                values[property.Name] = value;
+                values[key!] = value;
         }
         return values;
+    }
+
+    /// <summary>
+    /// True for what reading a save can throw when its bytes are no save: anything of the JSON reader, caught by
+    /// its base types, and text that is no UTF-8.
+    /// </summary>
+    public static bool IsUnreadable(Exception e) =>
+        e is JsonException or InvalidDataException or InvalidOperationException or ArgumentException or FormatException;
+
+    /// <summary>A key that is no text, named as it is written in the file, escapes and all.</summary>
+    private static string RawName(JsonProperty property)
+    {
+        string raw = property.ToString();
+        int end = 1;
+        while (end < raw.Length && raw[end] != '"')
+            end += raw[end] == '\\' ? 2 : 1;
+        return raw[1..Math.Min(end, raw.Length)];
+    }
+
+    /// <summary>A text of the file, or null when it cannot be one, as a lone half of a UTF-16 pair.</summary>
+    private static string? Text(Func<string?> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The file the path stands for: a symbolic link's final target, so that a save writes through it.</summary>
@@ -56,31 +95,8 @@ internal static class PreferencesFile
         }
     }
 
-    /// <summary>The temporary files that a save makes beside the target, named so that a later run can sweep them.</summary>
-    public static string TemporaryPattern(string target) => $".{Path.GetFileName(target)}.*.tmp";
-
-    public static void WriteAtomically(string path, IReadOnlyDictionary<string, object> values)
-    {
-        string target = Target(Path.GetFullPath(path));
-        string folder = Path.GetDirectoryName(target)!;
-        Directory.CreateDirectory(folder);
-        string temporary = Path.Combine(folder, TemporaryPattern(target).Replace("*", Path.GetRandomFileName()));
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
-            {
-                stream.Write(Serialize(values));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, target, overwrite: true);
-            DirectorySync.Flush(folder);
-        }
-        finally
-        {
-            if (File.Exists(temporary))
-                File.Delete(temporary);
-        }
-    }
+    public static void WriteAtomically(string path, IReadOnlyDictionary<string, object> values) =>
+        AtomicFile.Write(Target(Path.GetFullPath(path)), Serialize(values));
 
     private static byte[] Serialize(IReadOnlyDictionary<string, object> values)
     {

@@ -1,6 +1,3 @@
-using System.Text;
-using System.Text.Json;
-
 namespace Harfiye.Platform.Storage;
 
 /// <summary>
@@ -15,28 +12,30 @@ internal static class PreferencesLoader
     public static Loaded Load(string path)
     {
         string target = PreferencesFile.Target(path);
-        if (Directory.Exists(target))
-            return new([], [CannotWrite(path, "it is a folder")], false);
-        if (!File.Exists(target))
-            return new([], [], true);
-        byte[] bytes;
+        RegularFile.Contents contents;
         try
         {
-            if (new FileInfo(target).Length > PreferencesFile.MaxBytes)
-                return Unreadable(path, target, "it is larger than 4 MB");
-            bytes = File.ReadAllBytes(target);
+            contents = RegularFile.Read(target, PreferencesFile.MaxBytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new([], [], true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Unreadable(path, target, e.Message);
         }
+        if (contents.NotAFile is { } what)
+            return NotAFile(path, what);
+        if (contents.TooLarge)
+            return Unreadable(path, target, "it is larger than 4 MB");
         var dropped = new List<string>();
         Dictionary<string, object> values;
         try
         {
-            values = PreferencesFile.Parse(bytes, dropped);
+            values = PreferencesFile.Parse(contents.Bytes!, dropped);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or DecoderFallbackException)
+        catch (Exception e) when (PreferencesFile.IsUnreadable(e))
         {
             return Unreadable(path, target, e.Message);
         }
@@ -48,9 +47,9 @@ internal static class PreferencesLoader
     {
         try
         {
-            return PreferencesFile.Parse(File.ReadAllBytes(PreferencesFile.Target(path)), []);
+            return RegularFile.Read(PreferencesFile.Target(path), PreferencesFile.MaxBytes).Bytes is { } bytes ? PreferencesFile.Parse(bytes, []) : [];
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException || PreferencesFile.IsUnreadable(e))
         {
             return [];
         }
@@ -65,7 +64,7 @@ internal static class PreferencesLoader
             string folder = Path.GetDirectoryName(target)!;
             if (!Directory.Exists(folder))
                 return;
-            foreach (string stale in Directory.GetFiles(folder, PreferencesFile.TemporaryPattern(target)))
+            foreach (string stale in Directory.GetFiles(folder, AtomicFile.TemporaryPattern(target)))
                 File.Delete(stale);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -73,6 +72,10 @@ internal static class PreferencesLoader
             // A temporary file that stays is harmless; the next run tries again.
         }
     }
+
+    /// <summary>A folder, FIFO, device or socket where the save should be: neither read nor written.</summary>
+    public static Loaded NotAFile(string path, string what) =>
+        new([], [CannotWrite(path, $"it is {what}, not a file, and is neither read nor written")], false);
 
     public static StoreNotice CannotWrite(string path, string reason) => new(StoreNoticeKind.CannotWrite, path, null, [],
         $"Could not save preferences to {path} ({reason}); the changes of this run are kept in memory only.");

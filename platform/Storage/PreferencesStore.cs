@@ -11,17 +11,18 @@ public sealed class PreferencesStore : IDisposable
     private readonly Dictionary<string, object> values;
     private readonly TextWriter log;
     private readonly List<StoreNotice> notices = [];
-    private readonly FileStream? saveLock;
+    private readonly IDisposable? saveLock;
     private readonly bool writable;
     private bool writeFailureTold;
 
-    private PreferencesStore(string path, PreferencesLoader.Loaded loaded, FileStream? saveLock, bool ownsSave, TextWriter log)
+    private PreferencesStore(string path, PreferencesLoader.Loaded loaded, IDisposable? saveLock, bool ownsSave, TextWriter log)
     {
         Path = path;
         values = loaded.Values;
         this.log = log;
         this.saveLock = saveLock;
         OwnsSave = ownsSave;
+        HeldElsewhere = loaded.Notices.Any(n => n.Kind == StoreNoticeKind.AlreadyRunning);
         writable = ownsSave && loaded.Writable;
         foreach (var notice in loaded.Notices)
             Report(notice);
@@ -29,8 +30,14 @@ public sealed class PreferencesStore : IDisposable
 
     public string Path { get; }
 
-    /// <summary>False when another copy of the game holds this save: this store then never writes anything.</summary>
+    /// <summary>
+    /// False when this store never writes anything: another copy of the game holds this save, its lock is unusable,
+    /// no regular file stands at the path or there is no folder for it. Nothing beside the save is written then either.
+    /// </summary>
     public bool OwnsSave { get; }
+
+    /// <summary>True when another copy of the game holds this save; the game then says so and closes.</summary>
+    public bool HeldElsewhere { get; }
 
     /// <summary>Every failure met so far, in order; those of opening the file are here as soon as <see cref="Open"/> returns.</summary>
     public IReadOnlyList<StoreNotice> Notices => notices;
@@ -65,27 +72,28 @@ public sealed class PreferencesStore : IDisposable
         {
             return () => new PreferencesStore(path, new([], [PreferencesLoader.CannotWrite(path, $"not a usable path: {e.Message}")], false), null, true, log);
         }
-        var (outcome, handle) = SaveLock.Take(PreferencesFile.Target(full) + ".lock");
-        if (outcome == SaveLock.Outcome.HeldElsewhere)
+        string target = PreferencesFile.Target(full);
+        // No lock is made beside a folder, device or FIFO: nothing is read from it or written beside it.
+        if (RegularFile.NotAFile(target) is { } what)
+            return () => new PreferencesStore(path, PreferencesLoader.NotAFile(path, what), null, false, log);
+        var taken = SaveLock.Take(target + ".lock");
+        if (taken.Outcome == SaveLock.Outcome.HeldElsewhere)
             return () => new PreferencesStore(path, new(PreferencesLoader.Peek(full), [AlreadyRunning(path)], false), null, false, log);
+        if (taken.Outcome == SaveLock.Outcome.Unusable)
+            return () => new PreferencesStore(path, new(PreferencesLoader.Peek(full), [CannotLock(path, taken)], false), null, false, log);
         // A lock that cannot even be made means a folder that cannot be written: the first save tells that, and
         // no second copy can write there either.
         return () =>
         {
             PreferencesLoader.SweepTemporaryFiles(full);
-            return new PreferencesStore(path, PreferencesLoader.Load(full), handle, true, log);
+            return new PreferencesStore(path, PreferencesLoader.Load(full), taken.Handle, true, log);
         };
     }
 
-    /// <summary>The default store location: the per-user configuration folder of the platform.</summary>
-    public static string DefaultPath(string application)
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        string folder = OperatingSystem.IsLinux()
-            ? (string.IsNullOrEmpty(xdg) ? System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config") : xdg)
-            : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        return System.IO.Path.Combine(folder, application, "prefs.json");
-    }
+    /// <summary>A store with no file at all, for when no folder for the save can be found: it keeps this run in memory.</summary>
+    public static PreferencesStore InMemory(string reason, TextWriter log) =>
+        new("", new([], [new(StoreNoticeKind.NoFolder, "", null, [], $"No folder for the preferences could be found ({reason}); this run keeps its progress and settings in memory only.")], false), null, false, log);
+
 
     public IReadOnlyDictionary<string, object> Values => values;
 
@@ -127,6 +135,12 @@ public sealed class PreferencesStore : IDisposable
 
     /// <summary>Lets go of the save's lock; the OS does the same when the process ends.</summary>
     public void Dispose() => saveLock?.Dispose();
+
+    private static StoreNotice CannotLock(string path, SaveLock.Taken taken) => new(StoreNoticeKind.CannotLock, path, null, [],
+        $"The lock beside the preferences {path} cannot be taken ({taken.Reason}), so nothing keeps a second copy of the game off them; this copy reads them and writes nothing.")
+    {
+        Problem = taken.Problem,
+    };
 
     private static StoreNotice AlreadyRunning(string path) => new(StoreNoticeKind.AlreadyRunning, path, null, [],
         $"The game is already running with the preferences {path}; this copy writes nothing and closes.");

@@ -1,24 +1,35 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
 namespace Harfiye.Platform.Storage;
 
 /// <summary>
 /// The exclusive OS lock on the file beside the save that keeps a second copy of the game off it.
 /// The OS drops the lock when the process ends, however it ends, so a killed game leaves no stale lock.
+/// A link planted in its place is never followed: it is replaced by a file of our own.
 /// </summary>
 internal static class SaveLock
 {
-    // Windows reports a sharing violation; Unix the errno of a refused flock (EWOULDBLOCK: 11 on Linux, 35 on macOS).
+    // Windows reports a sharing violation when another handle holds the file.
     private const int SharingViolation = unchecked((int)0x80070020);
-    private static readonly int WouldBlock = OperatingSystem.IsMacOS() ? 35 : 11;
+    private const int NoEntry = 2, Denied = 13, ReadOnlyFileSystem = 30;
+    private const int Attempts = 3;
 
     public enum Outcome
     {
         Held,
         HeldElsewhere,
-        Unavailable,
+
+        /// <summary>There is a lock file, but it cannot be locked: nothing guards the save.</summary>
+        Unusable,
+
+        /// <summary>No lock file and none can be made: the folder cannot be written, so no copy can write the save either.</summary>
+        NoFolder,
     }
 
-    /// <summary>Takes the lock; without a writable folder it falls back to a read-only handle, which locks as well.</summary>
-    public static (Outcome Outcome, FileStream? Handle) Take(string lockPath)
+    public sealed record Taken(Outcome Outcome, IDisposable? Handle, LockProblem? Problem = null, string? Reason = null);
+
+    public static Taken Take(string lockPath)
     {
         try
         {
@@ -28,12 +39,93 @@ internal static class SaveLock
         {
             // The folder cannot be made, so nothing can be saved there either; the first save says so.
         }
+        if (Directory.Exists(lockPath))
+            return new(Outcome.Unusable, null, LockProblem.Folder, "it is a folder");
+        try
+        {
+            return Posix.Available ? TakeWithoutFollowing(lockPath) : TakeOnWindows(lockPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new(Outcome.Unusable, null, LockProblem.Other, e.Message);
+        }
+    }
+
+    private static Taken TakeWithoutFollowing(string lockPath)
+    {
+        for (int attempt = 0; attempt < Attempts; attempt++)
+        {
+            var (handle, error) = Posix.Open(lockPath, Posix.ReadWrite | Posix.Create | Posix.NoFollow | Posix.NoBlock);
+            if (error == Posix.LinkLoop)
+            {
+                handle.Dispose();
+                ReplaceLink(lockPath);
+                continue;
+            }
+            // A lock file that cannot be written, in a folder that cannot be, still locks when opened to read.
+            if (handle.IsInvalid && error is Denied or ReadOnlyFileSystem && File.Exists(lockPath))
+            {
+                handle.Dispose();
+                (handle, error) = Posix.Open(lockPath, Posix.ReadOnly | Posix.NoFollow | Posix.NoBlock);
+            }
+            if (handle.IsInvalid)
+            {
+                handle.Dispose();
+                if (!File.Exists(lockPath) && error is NoEntry or Denied or ReadOnlyFileSystem)
+                    return new(Outcome.NoFolder, null);
+                return new(Outcome.Unusable, null, error == Denied ? LockProblem.Denied : LockProblem.Other, Marshal.GetPInvokeErrorMessage(error));
+            }
+            var taken = Lock(lockPath, handle);
+            if (taken is not null)
+                return taken;
+        }
+        return new(Outcome.Unusable, null, LockProblem.Other, "it was replaced again and again while the game took it");
+    }
+
+    /// <summary>The lock on the open file; null when the path no longer names that file and the lock must be taken again.</summary>
+    private static Taken? Lock(string lockPath, SafeFileHandle handle)
+    {
+        var opened = Posix.Status(handle);
+        if (opened is not { Type: Posix.Regular })
+        {
+            handle.Dispose();
+            return new(Outcome.Unusable, null, LockProblem.NotAFile, "it is no regular file");
+        }
+        int error = Posix.LockNow(handle);
+        if (error != 0)
+        {
+            handle.Dispose();
+            return error == Posix.WouldBlock
+                ? new(Outcome.HeldElsewhere, null)
+                : new(Outcome.Unusable, null, LockProblem.Other, Marshal.GetPInvokeErrorMessage(error));
+        }
+        // Another copy may have replaced a planted link at the same moment: only the file at the path counts.
+        var now = Posix.Status(lockPath);
+        if (now is { } at && at.Device == opened.Value.Device && at.Inode == opened.Value.Inode)
+            return new(Outcome.Held, handle);
+        handle.Dispose();
+        return null;
+    }
+
+    private static void ReplaceLink(string lockPath)
+    {
+        if (new FileInfo(lockPath).LinkTarget is not null)
+            File.Delete(lockPath);
+    }
+
+    private static Taken TakeOnWindows(string lockPath)
+    {
+        ReplaceLink(lockPath);
         var (handle, error) = Open(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite);
-        if (handle is null && error is not null && !IsHeldElsewhere(error) && File.Exists(lockPath))
+        if (handle is null && error is UnauthorizedAccessException && File.Exists(lockPath))
             (handle, error) = Open(lockPath, FileMode.Open, FileAccess.Read);
         if (handle is not null)
-            return (Outcome.Held, handle);
-        return (IsHeldElsewhere(error!) ? Outcome.HeldElsewhere : Outcome.Unavailable, null);
+            return new(Outcome.Held, handle);
+        if (error!.HResult == SharingViolation)
+            return new(Outcome.HeldElsewhere, null);
+        if (!File.Exists(lockPath))
+            return new(Outcome.NoFolder, null);
+        return new(Outcome.Unusable, null, error is UnauthorizedAccessException ? LockProblem.Denied : LockProblem.Other, error.Message);
     }
 
     private static (FileStream?, Exception?) Open(string path, FileMode mode, FileAccess access)
@@ -47,6 +139,4 @@ internal static class SaveLock
             return (null, e);
         }
     }
-
-    private static bool IsHeldElsewhere(Exception e) => e is IOException io && (io.HResult == SharingViolation || io.HResult == WouldBlock);
 }

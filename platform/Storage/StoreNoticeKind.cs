@@ -14,4 +14,13 @@ public enum StoreNoticeKind
 
     /// <summary>Another copy of the game holds this save. This copy writes nothing; the game should say so and close.</summary>
     AlreadyRunning,
+
+    /// <summary>
+    /// The save's lock file is unusable (<see cref="StoreNotice.Problem"/> says why), so nothing keeps a second copy
+    /// off the save: this copy reads it and writes nothing.
+    /// </summary>
+    CannotLock,
+
+    /// <summary>No folder for the save could be found, as without a home folder: this run keeps everything in memory.</summary>
+    NoFolder,
 }

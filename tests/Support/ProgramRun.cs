@@ -5,13 +5,13 @@ namespace Harfiye.Tests.Support;
 /// <summary>One run of the real executable with the given environment, to its end: exit code and console lines.</summary>
 public sealed record ProgramRun(int ExitCode, List<string> Output)
 {
-    public static ProgramRun Start(string[] args, IReadOnlyDictionary<string, string?> environment, double seconds = 30) =>
-        Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "Harfiye.dll"), .. args], environment, seconds);
+    public static ProgramRun Start(string[] args, IReadOnlyDictionary<string, string?> environment, double seconds = 30, string? workingFolder = null) =>
+        Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "Harfiye.dll"), .. args], environment, seconds, workingFolder);
 
     /// <summary>A run of the program file given, such as the native launcher or a link to it.</summary>
-    public static ProgramRun Start(string program, string[] args, IReadOnlyDictionary<string, string?> environment, double seconds = 30)
+    public static ProgramRun Start(string program, string[] args, IReadOnlyDictionary<string, string?> environment, double seconds = 30, string? workingFolder = null)
     {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workingFolder ?? "" };
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
         foreach (var (name, value) in environment)

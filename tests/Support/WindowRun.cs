@@ -22,19 +22,19 @@ public sealed class WindowRun : IDisposable
     /// <summary>The empty IEND chunk that closes every PNG file.</summary>
     private static readonly byte[] PngEnd = [0, 0, 0, 0, 0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
 
-    public WindowRun(string prefsPath, params string[] args)
+    public WindowRun(string? prefsPath, params string[] args)
         : this(false, prefsPath, args)
     {
     }
 
     /// <summary>A run on a display with a window manager, for fullscreen, the close button and minimising.</summary>
-    public WindowRun(bool withWindowManager, string prefsPath, params string[] args)
+    public WindowRun(bool withWindowManager, string? prefsPath, params string[] args)
         : this(new Dictionary<string, string>(), withWindowManager, prefsPath, args)
     {
     }
 
     /// <summary>A run with extra environment variables, such as the sound server to play to.</summary>
-    public WindowRun(IReadOnlyDictionary<string, string> environment, bool withWindowManager, string prefsPath, params string[] args)
+    public WindowRun(IReadOnlyDictionary<string, string> environment, bool withWindowManager, string? prefsPath, params string[] args)
     {
         server = PrivateDisplay.Open();
         display = server.Name;
@@ -43,7 +43,7 @@ public sealed class WindowRun : IDisposable
         // The game starts in an empty folder of its own, so that a file it drops where it was started shows.
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = WorkingFolder };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Harfiye.dll"));
-        foreach (var arg in args.Concat(["--prefs", prefsPath]))
+        foreach (var arg in prefsPath is null ? args : args.Concat(["--prefs", prefsPath]))
             start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = display;
         start.Environment["HARFIYE_AUTOMATION"] = folder.Path;
