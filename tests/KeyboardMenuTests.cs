@@ -184,7 +184,10 @@ public class KeyboardMenuTests
         Press(run, "LevelsButton");
         var view = run.Host.Find("LevelsViewport").Require<ScrollView>();
         Assert.True(view.MaxPosition > 500);
-        (Key Key, float Position)[] moves = [(Key.Down, 90), (Key.Down, 180), (Key.Up, 90), (Key.PageDown, 540), (Key.PageUp, 90), (Key.Up, 0), (Key.Up, 0)];
+        // A page is the rows that fill the view: six rows of 158 units.
+        Assert.Equal(6 * 158, view.PageHeight);
+        (Key Key, float Position)[] moves =
+            [(Key.Home, 0), (Key.Down, 90), (Key.Down, 180), (Key.Up, 90), (Key.PageDown, 90 + 6 * 158), (Key.PageUp, 90), (Key.Up, 0), (Key.Up, 0), (Key.End, view.MaxPosition)];
         foreach (var (key, position) in moves)
         {
             run.Host.Press(key);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Harfiye.Menu;
 using Harfiye.Platform.Core;
+using Harfiye.Platform.Input;
 using Harfiye.Platform.Ui;
 using Harfiye.Progress;
 using Harfiye.Puzzle;
@@ -104,6 +105,8 @@ public class LevelGridTests
     {
         using var run = WithHighest(h);
         Press(run, "LevelsButton");
+        // The grid opens at the highest level's row; Home scrolls it to the top.
+        run.Host.Press(Key.Home);
         run.Host.Tap(ButtonLabelled(run, number));
         run.Host.Step();
         Assert.Equal("Game", run.Engine.Scenes.ActiveName);
@@ -210,6 +213,8 @@ public class LevelGridTests
     {
         using var run = WithHighest(99);
         Press(run, "LevelsButton");
+        float opened = Scroll(run).Position;
+        run.Host.Press(Key.Home);
         // Four buttons a row: 1 to 4 side by side, 5 starts the next row.
         var cells = Grid(run).Children.Take(5).Select(b => b.WorldRect).ToList();
         Assert.All(cells.Take(4), c => Assert.Equal(cells[0].Y, c.Y));
@@ -223,9 +228,9 @@ public class LevelGridTests
         Assert.Equal("Menu", run.Engine.Scenes.ActiveName);
         Assert.Equal(0, LevelManager.CurrentLevel);
 
-        // Opening the grid again starts at the top.
+        // Opening the grid again starts at the highest level's row, as the first time.
         Press(run, "CloseLevels");
         Press(run, "LevelsButton");
-        Assert.Equal(0, Scroll(run).Position);
+        Assert.Equal(opened, Scroll(run).Position);
     }
 }

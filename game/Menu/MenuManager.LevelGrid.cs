@@ -20,18 +20,32 @@ public sealed partial class MenuManager
     public required Text LevelButtonNumber { get; init; }
     public required GameObject LevelLocked { get; init; }
 
-    /// <summary>Opens the level panel on the block of the highest level reached.</summary>
+    /// <summary>How the highest level reached, the one OYNA opens, stands apart from the solved ones: its fill and its number's colour.</summary>
+    public required (Color32 Fill, Color32 Ink) CurrentLevelLook { get; init; }
+
+    /// <summary>The grid's button of the highest level reached, once the grid is filled.</summary>
+    public GameObject? CurrentLevelButton { get; private set; }
+
+    /// <summary>
+    /// Opens the level panel on the block of the highest level reached, scrolled to that level's row (one
+    /// row above it showing too); opened by a key, the focus goes to that level.
+    /// </summary>
     public void OpenLevels()
     {
         LevelsCover.SetActive(true);
         LoadLevelsMenu();
-        LevelsScroll.ScrollToTop();
+        var grid = LevelsLabel.Require<GridLayout>();
+        int at = CurrentLevelButton is { } current ? LevelsMenuButtons.IndexOf(current) : 0;
+        LevelsScroll.ScrollTo(Math.Max(0, at / grid.Columns - 1) * (grid.CellSize.Y + grid.Spacing.Y));
+        if (CurrentLevelButton is { } focused)
+            Engine.Keyboard.Focus.Pass(focused.Require<Button>());
     }
 
     public void LoadLevelsMenu()
     {
         Engine.DestroyChildren(LevelsLabel);
         LevelsMenuButtons = [];
+        CurrentLevelButton = null;
         int h = LevelManager.HighestLevelAchieved, n = QuestionsList.Count;
         int s = h / 100 * 100;
         int count = n - s;
@@ -49,6 +63,7 @@ public sealed partial class MenuManager
     {
         Engine.DestroyChildren(LevelsLabel);
         LevelsMenuButtons = [];
+        CurrentLevelButton = null;
         int n = QuestionsList.Count;
         for (int i = 0; i < n; i++)
             MakeLevel(i, LevelManager.HighestLevelAchieved, n);
@@ -59,7 +74,9 @@ public sealed partial class MenuManager
     {
         if (i <= h)
         {
-            MakeButton((i + 1).ToString(CultureInfo.InvariantCulture), () => LoadLevel(i));
+            var button = MakeButton((i + 1).ToString(CultureInfo.InvariantCulture), () => LoadLevel(i));
+            if (i == h)
+                MarkCurrent(button);
             return;
         }
         if (ShowsLocked(i, h, n))
@@ -83,11 +100,19 @@ public sealed partial class MenuManager
     /// </summary>
     private static Vector2 GridLowerEdge(int count) => new(0, (12 - count) * 37.5f);
 
-    private void MakeButton(string label, Action onClick)
+    private void MarkCurrent(GameObject button)
+    {
+        CurrentLevelButton = button;
+        button.Require<Image>().Color = CurrentLevelLook.Fill;
+        button.GetComponentsInChildren<Text>()[0].Color = CurrentLevelLook.Ink;
+    }
+
+    private GameObject MakeButton(string label, Action onClick)
     {
         LevelButtonNumber.Content = label;
         var copy = Engine.Instantiate(LevelButton, LevelsLabel, new Vector2(0, 1));
         copy.Require<Button>().AddListener(onClick);
         LevelsMenuButtons.Add(copy);
+        return copy;
     }
 }

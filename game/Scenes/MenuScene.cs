@@ -45,6 +45,7 @@ public static class MenuScene
             LevelButton = levels.Button,
             LevelButtonNumber = levels.ButtonNumber,
             LevelLocked = levels.Locked,
+            CurrentLevelLook = (Theme.Gold, Theme.Ink),
         });
         late.Bind(menu);
         KeyMap.BindMenu(root);

@@ -139,6 +139,9 @@ internal sealed class WindowInput(Engine engine, X11RawButtons? rawButtons) : ID
         KeyboardKey.Down => Key.Down,
         KeyboardKey.PageUp => Key.PageUp,
         KeyboardKey.PageDown => Key.PageDown,
+        KeyboardKey.Home => Key.Home,
+        KeyboardKey.End => Key.End,
+        KeyboardKey.F1 => Key.F1,
         >= KeyboardKey.A and <= KeyboardKey.Z => Key.A + (key - KeyboardKey.A),
         _ => null,
     };

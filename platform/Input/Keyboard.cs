@@ -48,19 +48,16 @@ public sealed class Keyboard
 
     private bool Scroll(Key key)
     {
-        float by = key switch
-        {
-            Key.Up => -LineScroll,
-            Key.Down => LineScroll,
-            Key.PageUp => -5 * LineScroll,
-            Key.PageDown => 5 * LineScroll,
-            _ => 0,
-        };
-        if (by == 0)
+        if (key is not (Key.Up or Key.Down or Key.PageUp or Key.PageDown or Key.Home or Key.End))
             return false;
         var view = engine.AllObjects().LastOrDefault(o => o.ActiveInHierarchy && o.GetComponent<ScrollView>() is { Enabled: true } && engine.Pointer.Reaches(o));
-        view?.Require<ScrollView>().ScrollBy(by);
-        return view is not null;
+        if (view?.Require<ScrollView>() is not { } list)
+            return false;
+        if (key is Key.Home or Key.End)
+            list.ScrollTo(key == Key.Home ? 0 : list.MaxPosition);
+        else
+            list.ScrollBy(key switch { Key.Up => -LineScroll, Key.Down => LineScroll, Key.PageUp => -list.PageHeight, _ => list.PageHeight });
+        return true;
     }
 
     private bool Shortcut(KeyPress press)

@@ -21,6 +21,32 @@ public sealed class ScrollView : Component
 
     public void ScrollToTop() => Position = 0;
 
+    /// <summary>How far a page key scrolls: the rows that fill the view, or the view's height when the content is no grid.</summary>
+    public float PageHeight
+    {
+        get
+        {
+            float view = GameObject.WorldRect.Height;
+            if (Content?.GetComponent<GridLayout>() is not { } grid)
+                return view;
+            float row = grid.CellSize.Y + grid.Spacing.Y;
+            return Math.Max(1, MathF.Floor((view - grid.PaddingTop + grid.Spacing.Y) / row)) * row;
+        }
+    }
+
+    /// <summary>Scrolls just enough that an area of the content (in canvas units, as laid out now) shows whole.</summary>
+    public void ScrollIntoView(CanvasRect area)
+    {
+        var view = GameObject.WorldRect;
+        if (area.Top > view.Top)
+            Position = Math.Max(0, Position - (area.Top - view.Top) - BottomPadding);
+        else if (area.Y < view.Y)
+            Position += view.Y - area.Y + BottomPadding;
+    }
+
+    /// <summary>Scrolls so that the content's row at this distance below its top comes first in the view.</summary>
+    public void ScrollTo(float position) => Position = Math.Max(0, position);
+
     protected internal override void Awake() => GameObject.ClipsChildren = true;
 
     internal void Arrange()
