@@ -14,7 +14,7 @@ public sealed class ContrastTests(ITestOutputHelper output)
     public static TheoryData<string> Screens() =>
     [
         "menu", "settings", "settings with every switch on", "reset question", "level grid", "companion card",
-        "interstitial", "rewarded ad", "notice", "menu after every level", "puzzle", "puzzle half filled",
+        "interstitial", "rewarded ad", "rewarded ad closed early", "notice", "menu after every level", "puzzle", "puzzle half filled",
         "wrong answer", "right answer", "low gold card", "puzzle after every level", "wide puzzle",
     ];
 
@@ -87,9 +87,11 @@ public sealed class ContrastTests(ITestOutputHelper output)
                 Press(run, "SettingsButton");
                 Press(run, "CloseSettings");
                 break;
-            case "rewarded ad":
+            case "rewarded ad" or "rewarded ad closed early":
                 Press(run, "RewardButton");
                 run.Host.Advance(1);
+                if (screen.EndsWith("early", StringComparison.Ordinal))
+                    run.Host.Back();
                 break;
             case "menu after every level":
                 Press(run, "PlayButton");

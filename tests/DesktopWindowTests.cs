@@ -208,6 +208,38 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Fact]
+    public void Switching_vibration_on_shakes_the_picture_on_screen()
+    {
+        WindowRun.RequireDisplay();
+        using var run = new WindowRun(folder.File("prefs.json"));
+        var menu = Menu(run);
+        run.Click(menu, Button(menu, "SettingsButton"));
+        var settings = run.WaitFor(s => WindowRun.Named(s, "VibrationToogle") is not null);
+        var toggle = Button(settings, "VibrationToogle");
+        int y = toggle.GetProperty("y").GetInt32();
+        // Off, then on again: switching it on vibrates, and the shot comes while the picture shakes.
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            run.Click(settings, toggle);
+            run.WaitFor(s => WindowRun.ToggleOn(s, "VibrationToogle"), 10);
+            run.Click(settings, toggle);
+            var shaken = run.Shot(folder.File("shaken.png"));
+            run.WaitFor(s => !WindowRun.ToggleOn(s, "VibrationToogle"), 10);
+            Thread.Sleep(600);
+            var still = run.Shot(folder.File("still.png"));
+            if (CardEdge(shaken, y) != CardEdge(still, y))
+            {
+                run.Quit();
+                return;
+            }
+        }
+        Assert.Fail("Three times the picture showed no shake while vibration was switched on.");
+    }
+
+    /// <summary>Where the light settings card begins on a row of the window's picture.</summary>
+    private static int CardEdge(Png shot, int y) => Enumerable.Range(0, shot.Width).First(x => shot[x, y].R > 200);
+
+    [Fact]
     public void A_remembered_place_off_every_monitor_is_ignored()
     {
         WindowRun.RequireDisplay();

@@ -37,7 +37,8 @@ public static class GameSetup
         Rewarded: "REKLAMI SONUNA KADAR İZLE, 50 ALTIN KAZAN",
         Countdown: "ÖDÜLE {0} SANİYE",
         Earned: "50 ALTIN KAZANDIN!",
-        Close: "KAPAT");
+        Close: "KAPAT",
+        Unrewarded: "ÖDÜL İÇİN REKLAMI SONUNA KADAR İZLE");
 
     public static readonly AdLook AdLook = new(
         Shade: new Color32(20, 24, 40, 235),

@@ -15,6 +15,9 @@ public sealed class AdService
     public const float RewardedSeconds = 5;
     public const float InterstitialSeconds = 3;
 
+    /// <summary>How long the line that a reward was lost stays after a rewarded video is closed early.</summary>
+    public const float UnrewardedSeconds = 2.5f;
+
     /// <summary>Game-clock seconds that must pass after an interstitial before the next one shows.</summary>
     public const double InterstitialInterval = 5 * 60;
 
@@ -22,6 +25,7 @@ public sealed class AdService
     private readonly AdTexts texts;
     private readonly AdLook look;
     private GameObject? showing;
+    private bool rewardDue;
     private double? lastInterstitial;
 
     public AdService(Engine engine, AdTexts texts, AdLook look)
@@ -60,17 +64,38 @@ public sealed class AdService
         if (IsShowing)
             return;
         RewardedShown++;
+        rewardDue = true;
         var card = Build(texts.Rewarded, look.Ink);
         var countdown = Label(card, "AdCountdown", "", 36, new Vector2(0, 10));
-        showing!.AddComponent(new AdPanel(engine.Clock.Time + RewardedSeconds, countdown, texts, () => earned(rewardKind)));
+        showing!.AddComponent(new AdPanel(engine.Clock.Time + RewardedSeconds, countdown, texts, () =>
+        {
+            rewardDue = false;
+            earned(rewardKind);
+        }));
     }
 
+    /// <summary>Closes the ad; a rewarded video closed before its end leaves a line saying the reward needs all of it.</summary>
     public void Close()
     {
         if (showing is null)
             return;
         engine.Destroy(showing);
         showing = null;
+        if (rewardDue)
+            TellUnrewarded();
+        rewardDue = false;
+    }
+
+    /// <summary>One line low on the screen for a moment; it takes no taps, so play goes on under it.</summary>
+    private void TellUnrewarded()
+    {
+        var line = engine.CreateOverlay("AdUnrewarded");
+        line.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(760, 90), new Vector2(0.5f, 0));
+        line.AddComponent(new Image { Color = look.Shade, Radius = 45, CatchesTaps = false });
+        var text = Label(line, "AdUnrewardedText", texts.Unrewarded, 34, Vector2.Zero);
+        text.GameObject.Rect.Stretch(24, 0, 24, 0);
+        text.Color = look.Card;
+        line.AddComponent(new AdLine(engine.Clock.Time + UnrewardedSeconds));
     }
 
     private bool IsTooSoon() => lastInterstitial is { } last && engine.Clock.Time - last < InterstitialInterval;

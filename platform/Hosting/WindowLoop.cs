@@ -148,8 +148,11 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
     {
         if (device.ShakeLeft <= 0)
             return map;
+        // A full swing to one side or the other every frame, fading out: a smooth wave would pass its middle,
+        // where nothing moves, in one frame out of a few.
         float strength = device.ShakeLeft / WindowDevice.ShakeSeconds;
-        return map with { OffsetX = map.OffsetX + MathF.Sin(device.ShakeLeft * 70) * 14 * map.Scale * strength };
+        float side = MathF.Sin(device.ShakeLeft * 70) >= 0 ? 1 : -1;
+        return map with { OffsetX = map.OffsetX + side * 14 * map.Scale * strength };
     }
 
     private void Draw(ScreenMapping map)

@@ -23,7 +23,8 @@ public sealed class ControlFeedback
     /// <summary>The object shaken last, while it shakes.</summary>
     public GameObject? Shaking => IsShaking ? shaking : null;
 
-    internal void Shake(GameObject target)
+    /// <summary>Shakes an object briefly where it is drawn, as a no to what was just asked.</summary>
+    public void Shake(GameObject target)
     {
         if (shaking is not null && shaking != target)
             shaking.DrawOffset = Vector2.Zero;
