@@ -10,14 +10,14 @@ namespace Harfiye.Platform.Hosting;
 /// <summary>
 /// Reads raylib's input after every poll, not once a frame, and finds the presses and releases
 /// itself by comparing the button with its own last state, so a short click between two frames
-/// still counts. Under X11 the raw button events decide instead, so that even a press and release
-/// delivered together are a tap. Keys go to the engine; F11 and Alt+Enter toggle fullscreen here.
+/// still counts. Where the window system keeps a record of button changes, that decides instead, so
+/// that even a press and release delivered together are a tap. Keys go to the engine; F11 and Alt+Enter toggle fullscreen here.
 /// </summary>
-internal sealed class WindowInput(Engine engine, X11RawButtons? rawButtons) : IDisposable
+internal sealed class WindowInput(Engine engine, IRawButtons? rawButtons) : IDisposable
 {
     private static readonly KeyboardKey[] Repeating =
         [KeyboardKey.Backspace, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.PageUp, KeyboardKey.PageDown, KeyboardKey.Tab];
-    private bool down;
+    private readonly ButtonEdges button = new(engine.Pointer);
     private bool altHeld, controlHeld, shiftHeld;
     private Vector2 lastMouse = new(-1, -1);
 
@@ -26,7 +26,7 @@ internal sealed class WindowInput(Engine engine, X11RawButtons? rawButtons) : ID
 
     public bool FullscreenAsked { get; set; }
 
-    /// <summary>True when the X server's raw button events decide, so no click depends on how often the window is polled.</summary>
+    /// <summary>True when the window system's record of button changes decides, so no click depends on how often the window is polled.</summary>
     public bool HasRawButtons => rawButtons is not null;
 
     /// <summary>Polls the window system, then reads what it delivered.</summary>
@@ -49,10 +49,10 @@ internal sealed class WindowInput(Engine engine, X11RawButtons? rawButtons) : ID
             lastMouse = mouse;
             Active = true;
             engine.Keyboard.Focus.Clear();
-            if (down)
+            if (button.Down)
                 engine.Pointer.MoveTo(at);
         }
-        ReadButton(at);
+        ReadButton(map, mouse, at);
         float wheel = Rl.GetMouseWheelMove();
         if (wheel != 0)
         {
@@ -63,29 +63,12 @@ internal sealed class WindowInput(Engine engine, X11RawButtons? rawButtons) : ID
 
     public void Dispose() => rawButtons?.Dispose();
 
-    private void ReadButton(Vector2 at)
+    private void ReadButton(ScreenMapping map, Vector2 mouse, Vector2 at)
     {
-        if (rawButtons is null)
-        {
-            Edge(Rl.IsMouseButtonDown(MouseButton.Left), at);
-            return;
-        }
-        // Raw events come from the whole screen: a press counts over our window, a release always.
-        while (rawButtons.TryTake(out bool pressed))
-            if (!pressed || Rl.IsCursorOnScreen())
-                Edge(pressed, at);
-    }
-
-    private void Edge(bool pressed, Vector2 at)
-    {
-        if (pressed == down)
-            return;
-        down = pressed;
-        Active = true;
-        if (pressed)
-            engine.Pointer.Press(at);
-        else
-            engine.Pointer.Release(at);
+        bool changed = rawButtons is null
+            ? button.Edge(Rl.IsMouseButtonDown(MouseButton.Left), at)
+            : button.Take(rawButtons, map, mouse, Rl.IsCursorOnScreen(), new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+        Active |= changed;
     }
 
     private void ReadKeys()

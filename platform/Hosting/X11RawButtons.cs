@@ -3,12 +3,11 @@ using System.Runtime.InteropServices;
 namespace Harfiye.Platform.Hosting;
 
 /// <summary>
-/// Left-button presses and releases straight from the X server's XInput2 raw events, read on a
-/// connection of our own. Raw events arrive one by one even when a press and its release come
-/// together (a synthetic click, a touchpad tap), which the window library folds into no change.
+/// Mouse-button presses and releases straight from the X server's XInput2 raw events, read on a
+/// connection of our own. Raw events carry no place in the window, so the mouse's place counts.
 /// Only for X11; where the libraries or the extension are missing, <see cref="TryOpen"/> gives null.
 /// </summary>
-internal sealed class X11RawButtons : IDisposable
+internal sealed class X11RawButtons : IRawButtons
 {
     private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
@@ -16,7 +15,6 @@ internal sealed class X11RawButtons : IDisposable
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
-    private const int LeftButton = 1;
     // XGenericEventCookie and XIRawEvent on 64-bit Linux: offsets of the fields read here.
     private const int CookieExtension = 32, CookieEventType = 36, CookieData = 48;
     private const int RawDetail = 56;
@@ -45,10 +43,9 @@ internal sealed class X11RawButtons : IDisposable
         }
     }
 
-    /// <summary>Takes the next left-button change the server reported, true for a press.</summary>
-    public bool TryTake(out bool pressed)
+    public bool TryTake(out RawButton change)
     {
-        pressed = false;
+        change = default;
         while (XPending(display) > 0)
         {
             _ = XNextEvent(display, buffer);
@@ -59,9 +56,11 @@ internal sealed class X11RawButtons : IDisposable
             int type = Marshal.ReadInt32(buffer, CookieEventType);
             int button = Marshal.ReadInt32(Marshal.ReadIntPtr(buffer, CookieData), RawDetail);
             XFreeEventData(display, buffer);
-            if (button == LeftButton && type is RawButtonPress or RawButtonRelease)
+            // X numbers the buttons left, middle, right from 1; the wheel's steps come after.
+            int? ours = button switch { 1 => RawButton.Left, 2 => RawButton.Middle, 3 => RawButton.Right, _ => null };
+            if (ours is { } known && type is RawButtonPress or RawButtonRelease)
             {
-                pressed = type == RawButtonPress;
+                change = new RawButton(known, type == RawButtonPress, null);
                 return true;
             }
         }
