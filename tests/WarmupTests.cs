@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Harfiye.Platform.Core;
 using Harfiye.Platform.Hosting;
 
 namespace Harfiye.Tests;
@@ -9,6 +10,16 @@ public partial class WarmupTests
     public void The_warm_up_leaves_calls_into_libraries_of_other_systems_alone()
     {
         var error = Record.Exception(() => Warmup.Compile([typeof(OtherSystem)], 0, 1));
+        Assert.Null(error);
+    }
+
+    [Fact]
+    public void The_warm_up_of_the_game_and_its_engine_with_every_systems_window_code_lets_no_exception_out()
+    {
+        var types = typeof(GameStart).Assembly.GetTypes().Concat(typeof(Engine).Assembly.GetTypes());
+
+        var error = Record.Exception(() => Warmup.Compile(types, 0, 1));
+
         Assert.Null(error);
     }
 
