@@ -26,6 +26,12 @@ internal sealed class WindowInput(Engine engine, IRawButtons? rawButtons) : IDis
 
     public bool FullscreenAsked { get; set; }
 
+    /// <summary>
+    /// Set once the window was asked to close. Raylib keeps the request only until its next poll, and
+    /// a drawn frame's end polls again before the loop looks: it is noted after every poll.
+    /// </summary>
+    public bool CloseAsked { get; private set; }
+
     /// <summary>True when the window system's record of button changes decides, so no click depends on how often the window is polled.</summary>
     public bool HasRawButtons => rawButtons is not null;
 
@@ -39,6 +45,7 @@ internal sealed class WindowInput(Engine engine, IRawButtons? rawButtons) : IDis
     /// <summary>Reads what the last poll delivered; also needed after a frame, whose end polls too.</summary>
     public void Read(ScreenMapping map)
     {
+        CloseAsked |= Rl.WindowShouldClose();
         ReadKeys();
         if (map.Scale <= 0)
             return;

@@ -34,7 +34,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
         pacer.SetRate(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
         if (remembered is { Fullscreen: true })
             ToggleFullscreen();
-        while (!Rl.WindowShouldClose() && !device.QuitRequested && !signalled())
+        while (!input.CloseAsked && !device.QuitRequested && !signalled())
         {
             var map = Map();
             input.Poll(map);
