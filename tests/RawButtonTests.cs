@@ -12,7 +12,7 @@ namespace Harfiye.Tests;
 /// The window system's record of button changes turned into taps: two pads side by side in a
 /// window of 400 by 800 pixels, and records as Windows, macOS and X11 hand them over.
 /// </summary>
-public class RawButtonTests : IDisposable
+public sealed class RawButtonTests : IDisposable
 {
     private const int Width = 400, Height = 800;
     private static readonly Vector2 Size = new(Width, Height);

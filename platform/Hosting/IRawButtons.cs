@@ -10,9 +10,9 @@ internal interface IRawButtons : IDisposable
     /// <summary>Takes the oldest change not taken yet; false when none is left.</summary>
     bool TryTake(out RawButton change);
 
-    /// <summary>The record for the system the game runs on, once its window is open; null where none can be had.</summary>
-    static IRawButtons? Open() =>
-        OperatingSystem.IsWindows() ? WindowsRawButtons.TryOpen()
-        : OperatingSystem.IsMacOS() ? MacRawButtons.TryOpen()
+    /// <summary>The record for the system the game runs on, for its open window (the system's own handle); null where none can be had.</summary>
+    static IRawButtons? Open(nint window) =>
+        OperatingSystem.IsWindows() ? WindowsRawButtons.TryOpen(window)
+        : OperatingSystem.IsMacOS() ? MacRawButtons.TryOpen(window)
         : X11RawButtons.TryOpen();
 }

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Rl = Raylib_cs.Raylib;
 
 namespace Harfiye.Platform.Hosting;
 
@@ -37,13 +36,13 @@ internal sealed unsafe class MacRawButtons : IRawButtons
     }
 
     /// <summary>Watches the open window's button events when running on macOS; otherwise null.</summary>
-    public static MacRawButtons? TryOpen()
+    public static MacRawButtons? TryOpen(nint window)
     {
         if (!OperatingSystem.IsMacOS() || current is not null)
             return null;
         try
         {
-            return Open();
+            return Open(window);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -62,9 +61,8 @@ internal sealed unsafe class MacRawButtons : IRawButtons
         NativeMemory.Free(block);
     }
 
-    private static MacRawButtons? Open()
+    private static MacRawButtons? Open(nint window)
     {
-        nint window = (nint)Rl.GetWindowHandle();
         nint events = objc_getClass("NSEvent");
         if (window == 0 || events == 0)
             return null;

@@ -13,11 +13,12 @@ namespace Harfiye.Platform.Hosting;
 /// still counts. Where the window system keeps a record of button changes, that decides instead, so
 /// that even a press and release delivered together are a tap. Keys go to the engine; F11 and Alt+Enter toggle fullscreen here.
 /// </summary>
-internal sealed class WindowInput(Engine engine, IRawButtons? rawButtons) : IDisposable
+internal sealed class WindowInput(Engine engine) : IDisposable
 {
     private static readonly KeyboardKey[] Repeating =
         [KeyboardKey.Backspace, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.PageUp, KeyboardKey.PageDown, KeyboardKey.Tab];
     private readonly ButtonEdges button = new(engine.Pointer);
+    private readonly IRawButtons? rawButtons = IRawButtons.Open(WindowHandle());
     private bool altHeld, controlHeld, shiftHeld;
     private Vector2 lastMouse = new(-1, -1);
 
@@ -113,6 +114,8 @@ internal sealed class WindowInput(Engine engine, IRawButtons? rawButtons) : IDis
         float left = Rl.IsKeyDown(KeyboardKey.Left) || Rl.IsKeyDown(KeyboardKey.A) ? 1 : 0;
         engine.HorizontalAxis = right - left;
     }
+
+    private static unsafe nint WindowHandle() => (nint)Rl.GetWindowHandle();
 
     private static bool Held(KeyboardKey one, KeyboardKey other) => Rl.IsKeyDown(one) || Rl.IsKeyDown(other);
 

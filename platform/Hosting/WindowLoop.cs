@@ -15,7 +15,7 @@ namespace Harfiye.Platform.Hosting;
 internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer renderer, RaylibAudio? sound, WindowOptions options, WindowPlace? remembered) : IDisposable
 {
     private readonly FramePacer pacer = new(options.Uncapped);
-    private readonly WindowInput input = new(engine, IRawButtons.Open());
+    private readonly WindowInput input = new(engine);
     private readonly ControlLook look = new(renderer.Sink);
     private readonly DrawDemand demand = new();
     private readonly Automation? automation = Automation.Create(options.AutomationFolder, Console.Out);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Rl = Raylib_cs.Raylib;
 
 namespace Harfiye.Platform.Hosting;
 
@@ -27,11 +26,10 @@ internal sealed unsafe class WindowsRawButtons : IRawButtons
     }
 
     /// <summary>Wraps the open window's procedure when running on Windows; otherwise null.</summary>
-    public static WindowsRawButtons? TryOpen()
+    public static WindowsRawButtons? TryOpen(nint window)
     {
         if (!OperatingSystem.IsWindows() || current is not null)
             return null;
-        nint window = (nint)Rl.GetWindowHandle();
         if (window == 0)
             return null;
         nint replaced = GetWindowLongPtrW(window, WindowProcedure);
