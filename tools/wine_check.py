@@ -50,7 +50,7 @@ mkdir -p "$root/tmp/.X11-unix" "$root/mnt/work"
 mount --bind /tmp/.X11-unix "$root/tmp/.X11-unix"
 mount --bind "$work" "$root/mnt/work"
 exec chroot "$root" env -i PATH=/usr/bin:/bin HOME=/mnt/work/home WINEPREFIX=/mnt/work/prefix WINEDEBUG=-all \
-  WINEDLLOVERRIDES='mscoree,mshtml=' DISPLAY="$display" HARFIYE_AUTOMATION='Z:\mnt\work\hook' "$@"
+  DISPLAY="$display" HARFIYE_AUTOMATION='Z:\mnt\work\hook' "$@"
 """
 
 
@@ -122,7 +122,8 @@ class Wine:
         self.hook.mkdir()
         (work / "home").mkdir()
         self.save = work / "prefix/drive_c/users/root/AppData/Roaming/harfiye"
-        self.run("wineboot", "-i").wait()
+        # Without the offer to install Wine's .NET and browser: the game brings its own runtime.
+        self.run("env", "WINEDLLOVERRIDES=mscoree,mshtml=", "wineboot", "-i").wait()
 
     def run(self, *command, output=subprocess.DEVNULL):
         return subprocess.Popen(["unshare", "--mount", "--fork", "sh", "-euc", IN_ROOT, "sh", str(WINE_ROOT), str(self.work), self.desktop.display, *command],
