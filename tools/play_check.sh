@@ -11,13 +11,14 @@ fail() {
 xvfb=
 wm=
 game=
-# Starts an Xvfb of its own on the first free display number and sets `display`.
+# Starts an Xvfb of its own and sets `display`. The server itself picks a number no other server
+# holds and tells it once it listens, so checks that run side by side never share or steal one.
 start_display() {
-  display=150
-  while [ -e "/tmp/.X11-unix/X$display" ]; do display=$((display + 1)); done
-  Xvfb ":$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display.txt" >/dev/null 2>&1 &
   xvfb=$!
-  for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$display" ] && break; sleep 0.1; done
+  for _ in $(seq 100); do [ -s "$work/display.txt" ] && break; sleep 0.1; done
+  display=$(tr -d '[:space:]' <"$work/display.txt")
+  [ -n "$display" ] || fail "Xvfb did not start."
 }
 stop_display() {
   if [ -n "$game" ]; then kill "$game" 2>/dev/null || true; fi

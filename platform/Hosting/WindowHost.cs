@@ -31,13 +31,13 @@ public static class WindowHost
         // The window library names an X11 window's class after its first title, so the window opens
         // under the application id, which desktops match to the launcher, and then takes its title.
         Rl.InitWindow(options.Shape.Width, options.Shape.Height, options.WindowClass ?? options.Title);
-        if (options.WindowClass is not null)
-            Rl.SetWindowTitle(options.Title);
         if (!Rl.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window: no display was found.");
             return 1;
         }
+        if (options.WindowClass is not null)
+            Rl.SetWindowTitle(options.Title);
         var store = options.Preferences.GetAwaiter().GetResult();
         var remembered = placeReading.GetAwaiter().GetResult();
         Rl.SetWindowMinSize(options.Shape.MinWidth, options.Shape.MinHeight);
