@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Harfiye.Tests.Support;
 
@@ -35,7 +36,7 @@ public sealed class StartFaultWindowTests : IDisposable
         WindowRun.RequireDisplay();
         File.WriteAllText(folder.File("prefs.json"), GoodSave);
         if (content == "FIFO")
-            System.Diagnostics.Process.Start("mkfifo", folder.File("window.json")).WaitForExit();
+            Process.Start("mkfifo", folder.File("window.json")).WaitForExit();
         else
             File.WriteAllText(folder.File("window.json"), content);
         using var run = new WindowRun(folder.File("prefs.json"));
@@ -44,6 +45,36 @@ public sealed class StartFaultWindowTests : IDisposable
         Assert.InRange(height, 480, 1024 - y);
         run.Quit();
         Assert.Equal(0, run.WaitForExit(10));
+    }
+
+    [Fact]
+    public void A_window_file_larger_than_the_desktops_work_area_opens_within_it()
+    {
+        WindowRun.RequireDisplay();
+        File.WriteAllText(folder.File("prefs.json"), GoodSave);
+        File.WriteAllText(folder.File("window.json"), """{"X":0,"Y":0,"Width":32767,"Height":32767,"Fullscreen":false}""");
+        // The work area a desktop with a panel along the bottom would leave. The X server forgets it once its last
+        // client leaves, so a watching client stays connected until the game has opened.
+        Process? watching = null;
+        void Panel(string display)
+        {
+            watching = X(display, "-root", "-spy", "_NET_WORKAREA");
+            watching.StandardOutput.ReadLine();
+            using var set = X(display, "-root", "-f", "_NET_WORKAREA", "32c", "-set", "_NET_WORKAREA", "0, 0, 1280, 900");
+            set.WaitForExit();
+        }
+        using var run = new WindowRun(Panel, folder.File("prefs.json"));
+        using var _ = watching;
+        Assert.Equal((0, 0, 1280, 900), WindowOf(Menu(run)));
+        run.Quit();
+        watching!.Kill();
+    }
+
+    private static Process X(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo("xprop", args) { RedirectStandardOutput = true };
+        start.Environment["DISPLAY"] = display;
+        return Process.Start(start)!;
     }
 
     [Fact]

@@ -38,6 +38,19 @@ public sealed class WindowPlaceTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 0, 1280, 1024, null, null, null, null, 0, 0, 1280, 1024)]
+    [InlineData(0, 0, 1280, 1024, 0, 0, 1280, 990, 0, 0, 1280, 990)]
+    [InlineData(0, 0, 1920, 1080, 0, 27, 3200, 1053, 0, 27, 1920, 1053)]
+    [InlineData(1920, 0, 1280, 1024, 0, 27, 3200, 1053, 1920, 27, 1280, 997)]
+    [InlineData(1920, 0, 1280, 1024, 0, 0, 1920, 1080, 1920, 0, 1280, 1024)]
+    public void A_monitor_is_cut_to_the_desktops_work_area_unless_that_leaves_nothing_of_it(
+        int x, int y, int width, int height, int? areaX, int? areaY, int? areaWidth, int? areaHeight, int cutX, int cutY, int cutWidth, int cutHeight)
+    {
+        (int, int, int, int)? area = areaX is { } left ? (left, areaY!.Value, areaWidth!.Value, areaHeight!.Value) : null;
+        Assert.Equal((cutX, cutY, cutWidth, cutHeight), WorkArea.Within((x, y, width, height), area));
+    }
+
+    [Theory]
     [InlineData("""{"X":0,"Y":0,"Width":NaN,"Height":800}""")]
     [InlineData("""{"X":0,"Y":0,"Width":Infinity,"Height":800}""")]
     [InlineData("""{"X":0,"Y":0,"Width":1e400,"Height":800}""")]

@@ -90,7 +90,7 @@ internal sealed record WindowPlace(int X, int Y, int Width, int Height, bool Ful
     }
 
     /// <summary>
-    /// This place fitted to the first monitor that holds a good part of its top edge: at most that monitor's size, at
+    /// This place fitted to the first monitor that holds a good part of its top edge: at most that monitor's work area, at
     /// least the smallest window the layouts take, and moved wholly onto it. Null when no monitor holds it.
     /// </summary>
     public WindowPlace? Fit(IReadOnlyList<(int X, int Y, int Width, int Height)> monitors, int minWidth, int minHeight)
@@ -130,12 +130,11 @@ internal sealed record WindowPlace(int X, int Y, int Width, int Height, bool Ful
         }
     }
 
-    /// <summary>Puts the window here, fitted to the monitors; the place it took, or null when it lies on none.</summary>
+    /// <summary>Puts the window here, fitted to the monitors' work areas; the place it took, or null when it lies on none.</summary>
     public WindowPlace? Apply(WindowShape shape)
     {
-        var monitors = Enumerable.Range(0, Rl.GetMonitorCount())
-            .Select(m => ((int)Rl.GetMonitorPosition(m).X, (int)Rl.GetMonitorPosition(m).Y, Rl.GetMonitorWidth(m), Rl.GetMonitorHeight(m)))
-            .ToList();
+        var monitors = WorkArea.Of([.. Enumerable.Range(0, Rl.GetMonitorCount())
+            .Select(m => ((int)Rl.GetMonitorPosition(m).X, (int)Rl.GetMonitorPosition(m).Y, Rl.GetMonitorWidth(m), Rl.GetMonitorHeight(m)))]);
         if (Fit(monitors, shape.MinWidth, shape.MinHeight) is not { } fitted)
             return null;
         Rl.SetWindowSize(fitted.Width, fitted.Height);

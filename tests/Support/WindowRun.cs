@@ -35,11 +35,23 @@ public sealed class WindowRun : IDisposable
 
     /// <summary>A run with extra environment variables, such as the sound server to play to.</summary>
     public WindowRun(IReadOnlyDictionary<string, string> environment, bool withWindowManager, string? prefsPath, params string[] args)
+        : this(environment, withWindowManager, null, prefsPath, args)
+    {
+    }
+
+    /// <summary>A run on a display that the given step readies, with the display's name, before the game starts.</summary>
+    public WindowRun(Action<string> readyDisplay, string? prefsPath, params string[] args)
+        : this(new Dictionary<string, string>(), false, readyDisplay, prefsPath, args)
+    {
+    }
+
+    private WindowRun(IReadOnlyDictionary<string, string> environment, bool withWindowManager, Action<string>? readyDisplay, string? prefsPath, string[] args)
     {
         server = PrivateDisplay.Open();
         display = server.Name;
         if (withWindowManager)
             windowManager = StartWindowManager();
+        readyDisplay?.Invoke(display);
         // The game starts in an empty folder of its own, so that a file it drops where it was started shows.
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = WorkingFolder };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Harfiye.dll"));
