@@ -9,7 +9,7 @@ namespace Harfiye.Platform.Hosting;
 /// </summary>
 internal static partial class WorkArea
 {
-    private const string X11 = "libX11.so.6";
+    private const string X11 = Xlib.Library;
     private const int AnyType = 0, NearestMonitor = 2, MonitorInfoSize = 40;
 
     /// <summary>Each monitor's work area, in the order given.</summary>
@@ -41,13 +41,13 @@ internal static partial class WorkArea
     /// <summary>The first desktop's work area, which a window manager keeps on the root window; null without one.</summary>
     private static (int X, int Y, int Width, int Height)? X11WorkArea()
     {
-        var display = XOpenDisplay(IntPtr.Zero);
+        var display = Xlib.OpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero)
             return null;
         try
         {
             var atom = XInternAtom(display, "_NET_WORKAREA", onlyIfExists: true);
-            if (atom == IntPtr.Zero || XGetWindowProperty(display, XDefaultRootWindow(display), atom, 0, 4, false, AnyType,
+            if (atom == IntPtr.Zero || XGetWindowProperty(display, Xlib.DefaultRootWindow(display), atom, 0, 4, false, AnyType,
                 out _, out int format, out var items, out _, out var data) != 0 || data == IntPtr.Zero)
                 return null;
             try
@@ -65,7 +65,7 @@ internal static partial class WorkArea
         }
         finally
         {
-            _ = XCloseDisplay(display);
+            _ = Xlib.CloseDisplay(display);
         }
     }
 
@@ -93,15 +93,6 @@ internal static partial class WorkArea
         public Rect Work;
         public int Flags;
     }
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XDefaultRootWindow(IntPtr display);
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XInternAtom(IntPtr display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);

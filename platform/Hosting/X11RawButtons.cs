@@ -9,7 +9,7 @@ namespace Harfiye.Platform.Hosting;
 /// </summary>
 internal sealed class X11RawButtons : IRawButtons
 {
-    private const string X11 = "libX11.so.6";
+    private const string X11 = Xlib.Library;
     private const string Xi = "libXi.so.6";
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
@@ -69,25 +69,25 @@ internal sealed class X11RawButtons : IRawButtons
 
     public void Dispose()
     {
-        _ = XCloseDisplay(display);
+        _ = Xlib.CloseDisplay(display);
         Marshal.FreeHGlobal(buffer);
     }
 
     private static X11RawButtons? Open()
     {
-        var display = XOpenDisplay(IntPtr.Zero);
+        var display = Xlib.OpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero)
             return null;
         int major = 2, minor = 2;
         if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
         {
-            _ = XCloseDisplay(display);
+            _ = Xlib.CloseDisplay(display);
             return null;
         }
         var bits = Marshal.AllocHGlobal(4);
         Marshal.WriteInt32(bits, (1 << RawButtonPress) | (1 << RawButtonRelease));
         var mask = new EventMask { DeviceId = AllMasterDevices, Length = 4, Bits = bits };
-        _ = XISelectEvents(display, XDefaultRootWindow(display), ref mask, 1);
+        _ = XISelectEvents(display, Xlib.DefaultRootWindow(display), ref mask, 1);
         _ = XFlush(display);
         Marshal.FreeHGlobal(bits);
         return new X11RawButtons(display, opcode);
@@ -100,15 +100,6 @@ internal sealed class X11RawButtons : IRawButtons
         public int Length;
         public IntPtr Bits;
     }
-
-    [DllImport(X11)]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport(X11)]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern IntPtr XDefaultRootWindow(IntPtr display);
 
     [DllImport(X11)]
     private static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
