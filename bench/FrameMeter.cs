@@ -31,6 +31,9 @@ public sealed class FrameMeter : Component
         // An update runs before its frame is drawn: at the second one the first frame is on screen.
         if (frame == 2)
             FirstFrameDrawn();
+        // raylib puts the pointer in the middle of a new window: off it, so that no control shows its hover look.
+        if (frame == 1)
+            Rl.SetMousePosition(Rl.GetScreenWidth() + 40, Rl.GetScreenHeight() + 40);
         if (run.Screen == BenchScreen.Grid)
             DriveGrid();
         else if (frame == SetupFrame)

@@ -20,7 +20,7 @@ public static class GameWindow
         string prefs = Path.Combine(folder.FullName, "prefs.json");
         var opening = PreferencesStore.OpenAhead(prefs, Console.Out);
         var options = GameSetup.WindowOptions(opening, automationFolder: null, uncapped: true);
-        int? level = run.Screen == BenchScreen.Puzzle ? PuzzleLevel : null;
+        int? level = run.Screen switch { BenchScreen.Puzzle => PuzzleLevel, BenchScreen.Levels => 1, _ => null };
         try
         {
             return WindowHost.Run(WithMeter(run), () => GameStart.Run(level), options);
@@ -44,7 +44,10 @@ public static class GameWindow
                 return;
             created = true;
             var meter = engine.Create("FrameMeter");
-            meter.AddComponent(new FrameMeter(run));
+            if (run.Screen == BenchScreen.Levels)
+                meter.AddComponent(new LevelPlayer(run.Levels));
+            else
+                meter.AddComponent(new FrameMeter(run));
             engine.SurviveSceneLoads(meter);
         }
         return [menu with { Build = Build }, .. SceneOrder.All.Skip(1)];

@@ -6,7 +6,10 @@ using Harfiye.Bench.Start;
 
 if (args is ["window", var screen, var seconds, ..])
 {
-    var run = new BenchRun(Enum.Parse<BenchScreen>(screen, ignoreCase: true), double.Parse(seconds, CultureInfo.InvariantCulture), args.ElementAtOrDefault(3));
+    var kind = Enum.Parse<BenchScreen>(screen, ignoreCase: true);
+    var run = kind == BenchScreen.Levels
+        ? new BenchRun(kind, 0, null) { Levels = int.Parse(args[3], CultureInfo.InvariantCulture) }
+        : new BenchRun(kind, double.Parse(seconds, CultureInfo.InvariantCulture), args.ElementAtOrDefault(3));
     return GameWindow.Run(run);
 }
 if (args is ["frames", ..])
@@ -26,5 +29,12 @@ if (args is ["latency", ..])
     int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10;
     return LatencyBenchmark.Run(rounds, args.ElementAtOrDefault(2));
 }
+if (args is ["levels", ..])
+{
+    int levels = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000;
+    return MemoryBenchmark.Run(levels);
+}
+if (args is ["flood", ..])
+    return FloodBenchmark.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1);
 BenchmarkSwitcher.FromAssembly(typeof(GameBenchmarks).Assembly).Run(args);
 return 0;

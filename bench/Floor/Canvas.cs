@@ -121,6 +121,19 @@ internal sealed class Canvas(string fontFile, int[] codepoints) : IDisposable
         }
     }
 
+    /// <summary>One line of bold text set against the right edge of a box and centred in its height.</summary>
+    public void RightText(float x, float top, float w, float h, float size, Color colour, string line)
+    {
+        var r = ToScreen(x, top, w, h);
+        if (Hidden(r))
+            return;
+        float pixelSize = size * Scale, lineHeight = pixelSize * 1.18f;
+        var font = FontFor(pixelSize);
+        float width = Rl.MeasureTextEx(font, line, pixelSize, 0).X;
+        float y = r.Y + (r.Height - lineHeight) / 2 + (lineHeight - pixelSize) / 2;
+        Rl.DrawTextEx(font, line, new Vector2(MathF.Round(r.X + r.Width - width), MathF.Round(y)), pixelSize, 0, Shown(colour));
+    }
+
     public void Clip(float x, float top, float w, float h)
     {
         var r = ToScreen(x, top, w, h);

@@ -6,9 +6,9 @@ namespace Harfiye.Floor;
 internal static class Screens
 {
     private static readonly Color Backdrop = new(38, 51, 107, 255), Night = new(27, 37, 80, 255), Ink = new(42, 47, 79, 255);
-    private static readonly Color Card = new(255, 247, 232, 255), Gold = new(255, 201, 74, 255), GoldDeep = new(229, 158, 27, 255);
-    private static readonly Color Coral = new(242, 102, 90, 255), Mint = new(60, 196, 141, 255), Sky = new(79, 142, 247, 255);
-    private static readonly Color Violet = new(139, 108, 240, 255), Cursor = new(255, 138, 28, 255), Muted = new(154, 163, 199, 255);
+    private static readonly Color Card = new(255, 247, 232, 255), Gold = new(255, 201, 74, 255), GoldDeep = new(194, 124, 14, 255);
+    private static readonly Color Coral = new(228, 87, 74, 255), Mint = new(30, 158, 106, 255), Sky = new(79, 142, 247, 255);
+    private static readonly Color Violet = new(139, 108, 240, 255), Cursor = new(255, 138, 28, 255), Muted = new(154, 163, 199, 255), Slate = new(100, 109, 146, 255);
     private static readonly Color White = new(255, 255, 255, 255), Dim = new(12, 16, 36, 200), Glass = new(0, 0, 40, 28);
     private static readonly string[] Pool = ["T", "Ü", "K", "R", "T", "M", "A", "S", "N", "N", "İ", "E"];
     private static readonly string[] Numbers = [.. Enumerable.Range(1, 1035).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
@@ -27,7 +27,8 @@ internal static class Screens
         Button(c, 170, 915, 460, 104, Violet, 43.68f, "AYARLAR");
         Button(c, 40, c.FromBottom(1104), 340, 96, GoldDeep, 40.32f, "+50 ALTIN");
         Button(c, 420, c.FromBottom(1104), 340, 96, Coral, 40.32f, "DİĞER OYUNUMUZ");
-        Button(c, 270, c.FromBottom(1240), 260, 90, Muted, 37.8f, "ÇIKIŞ");
+        Button(c, 270, c.FromBottom(1240), 260, 90, Slate, 37.8f, "ÇIKIŞ");
+        c.RightText(600, c.Height - 52, 180, 38, 30, Muted, "v1.0.0");
     }
 
     public static void Puzzle(Canvas c)

@@ -150,6 +150,13 @@ public sealed partial class XWatch : IDisposable
         return sent;
     }
 
+    /// <summary>Asks for a new size of the window, as a window manager would pass on a drag of its edge.</summary>
+    public void Resize(int width, int height)
+    {
+        _ = XResizeWindow(display, Window, (uint)width, (uint)height);
+        _ = XFlush(display);
+    }
+
     /// <summary>Where the window's top-left pixel lies on the screen.</summary>
     public (int X, int Y) WindowOrigin()
     {
@@ -244,6 +251,9 @@ public sealed partial class XWatch : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial byte XKeysymToKeycode(nint display, nint keysym);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XResizeWindow(nint display, nint window, uint width, uint height);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XTranslateCoordinates(nint display, nint from, nint to, int x, int y, out int toX, out int toY, out nint child);

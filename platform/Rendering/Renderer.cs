@@ -19,14 +19,18 @@ internal sealed class Renderer : IDisposable
     private readonly Occlusion occlusion = new();
     private readonly Func<int, string, float, float> unitWidth;
     private readonly Func<int, string, float, float> lineWidth;
+    private readonly Color32 ground;
     private ScreenMapping map;
+    private Image? folded;
 
-    public Renderer(FontSet fonts, string assetsFolder)
-        : this(new RaylibSink(fonts, assetsFolder)) => this.fonts = fonts;
+    /// <summary>A renderer for the window, which clears each frame to the ground colour before the tree is drawn.</summary>
+    public Renderer(FontSet fonts, string assetsFolder, Color32 ground)
+        : this(new RaylibSink(fonts, assetsFolder), ground) => this.fonts = fonts;
 
-    internal Renderer(IDrawSink sink)
+    internal Renderer(IDrawSink sink, Color32 ground = default)
     {
         this.sink = sink;
+        this.ground = ground;
         unitWidth = sink.UnitWidth;
         lineWidth = sink.LineWidth;
     }
@@ -35,9 +39,11 @@ internal sealed class Renderer : IDisposable
     {
         if (mapping.Scale != map.Scale)
             fonts?.Forget();
+        fonts?.NextFrame();
         map = mapping;
         var canvas = new CanvasRect(0, 0, engine.CanvasSize.X, engine.CanvasSize.Y);
         occlusion.Find(engine, canvas);
+        folded = Folded(engine.Roots);
         DrawAll(engine.Roots, canvas);
         DrawAll(engine.Overlays, canvas);
         sink.EndClip();
@@ -102,10 +108,34 @@ internal sealed class Renderer : IDisposable
     private static bool Overlaps(CanvasRect a, CanvasRect b) =>
         a.X < b.Right && b.X < a.Right && a.Y < b.Top && b.Y < a.Top;
 
+    /// <summary>
+    /// The box drawn first, when it is a plain opaque box of the ground colour (a scene's backdrop): the window
+    /// is cleared to that colour already, so drawing it would change no pixel and only cost a window's fill.
+    /// </summary>
+    private Image? Folded(IReadOnlyList<GameObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.ActiveSelf || root.IsDestroyed || root.Opacity <= 0)
+                continue;
+            var components = root.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (!components[c].Enabled || components[c] is not (Image or Text))
+                    continue;
+                return components[c] is Image { Sprite: null, Shape: ImageShape.Rectangle, Shadow: <= 0, Outline: <= 0 } image
+                    && image.Color.A == 255 && image.Color == ground && root.Opacity >= 1 ? image : null;
+            }
+            return null;
+        }
+        return null;
+    }
+
     private void DrawImage(Image image, CanvasRect rect, float opacity)
     {
         var colour = Tint(image.Color, opacity);
-        if (colour.A == 0)
+        if (colour.A == 0 || image == folded)
             return;
         var r = map.ToScreen(rect);
         if (image.Sprite is { } file)

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Harfiye.Display;
+using static Harfiye.Bench.Outside.GameHook;
+using static Harfiye.Bench.Stats;
+
+namespace Harfiye.Bench.Outside;
+
+/// <summary>
+/// Floods the game's window from outside with 2,000 clicks, 2,000 keys, 400 resizes and 50 F11 presses in a random
+/// order, then lets it rest a second and compares its resident memory with what it was before the flood.
+/// Clicks and keys that would end the game or leave it for another program are left out.
+/// </summary>
+public static class FloodBenchmark
+{
+    private const int Clicks = 2000, Keys = 2000, Resizes = 400, Fullscreens = 50;
+    private static readonly string[] KeyNames = ["a", "e", "k", "l", "m", "n", "r", "s", "t", "BackSpace", "Return", "space", "Tab", "Left", "Right", "Up", "Down"];
+    private static readonly string[] Leaving = ["ÇIKIŞ", "DİĞER OYUNUMUZ", "AÇ"];
+
+    public static int Run(int seed)
+    {
+        using var display = PrivateDisplay.Open(FrameBenchmark.ScreenWidth, FrameBenchmark.ScreenHeight);
+        using var watch = XWatch.Open(display.Name);
+        var folder = Directory.CreateTempSubdirectory("harfiye-flood-");
+        var start = BenchProcess.Harfiye(null, folder.FullName);
+        start.Environment["DISPLAY"] = display.Name;
+        using var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            if (!watch.WaitForWindow(30))
+                throw new TimeoutException("The game's window never showed.");
+            var hook = new GameHook(folder.FullName);
+            hook.WaitFor(s => Scene(s) == "Menu" && Has(s, "PlayButton"));
+            Rest(watch);
+            long before = Kilobytes(game.Id, "VmRSS:");
+            double load = LoadAverage.Now();
+            Flood(watch, hook, new Random(seed), game);
+            Rest(watch);
+            if (game.HasExited)
+            {
+                Console.WriteLine($"The game ended during the flood, with exit code {game.ExitCode}.");
+                return 1;
+            }
+            long after = Kilobytes(game.Id, "VmRSS:"), peak = Kilobytes(game.Id, "VmHWM:");
+            Console.WriteLine(Format($"memory under a flood of {Clicks} clicks, {Keys} keys, {Resizes} resizes and {Fullscreens} F11, load {load:F1}: ")
+                + Format($"before {before / 1024.0:F1} MiB, a second after {after / 1024.0:F1} MiB ({(after - before) / 1024.0:+0.0;-0.0} MiB), peak {peak / 1024.0:F1} MiB"));
+            return 0;
+        }
+        finally
+        {
+            File.WriteAllText(Path.Combine(folder.FullName, "commands.txt"), "quit\n");
+            if (!game.HasExited && !game.WaitForExit(TimeSpan.FromSeconds(10)))
+                game.Kill();
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static void Flood(XWatch watch, GameHook hook, Random random, Process game)
+    {
+        var actions = Enumerable.Repeat(0, Clicks).Concat(Enumerable.Repeat(1, Keys)).Concat(Enumerable.Repeat(2, Resizes)).Concat(Enumerable.Repeat(3, Fullscreens)).ToArray();
+        random.Shuffle(actions);
+        var state = hook.WaitFor(_ => true);
+        for (int i = 0; i < actions.Length && !game.HasExited; i++)
+        {
+            if (i % 25 == 0)
+                state = hook.WaitFor(_ => true);
+            switch (actions[i])
+            {
+                case 0:
+                    Click(watch, state, random);
+                    break;
+                case 1:
+                    watch.Key(KeyNames[random.Next(KeyNames.Length)]);
+                    break;
+                case 2:
+                    watch.Resize(random.Next(270, 1200), random.Next(480, 1150));
+                    break;
+                default:
+                    watch.Key("F11");
+                    break;
+            }
+            Thread.Sleep(4);
+        }
+    }
+
+    /// <summary>A click somewhere in the window, but not on a control that ends the game or opens another program.</summary>
+    private static void Click(XWatch watch, JsonElement state, Random random)
+    {
+        var window = state.GetProperty("window");
+        int width = window.GetProperty("width").GetInt32(), height = window.GetProperty("height").GetInt32();
+        var (originX, originY) = watch.WindowOrigin();
+        for (int tries = 0; tries < 10; tries++)
+        {
+            int x = random.Next(Math.Max(1, width)), y = random.Next(Math.Max(1, height));
+            bool leaves = state.GetProperty("buttons").EnumerateArray().Any(b => Leaving.Contains(Text(b))
+                && Math.Abs(b.GetProperty("x").GetInt32() - x) < b.GetProperty("width").GetInt32() / 2 + 8
+                && Math.Abs(b.GetProperty("y").GetInt32() - y) < 60);
+            if (leaves)
+                continue;
+            watch.MoveTo(originX + x, originY + y);
+            watch.Click();
+            return;
+        }
+    }
+
+    /// <summary>A second in which the window draws nothing, at most ten.</summary>
+    private static void Rest(XWatch watch) => watch.Calm(1, 10);
+
+    private static long Kilobytes(int pid, string field)
+    {
+        var line = File.ReadLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith(field, StringComparison.Ordinal));
+        return line is null ? 0 : long.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+    }
+}
