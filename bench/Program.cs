@@ -35,6 +35,6 @@ if (args is ["levels", ..])
     return MemoryBenchmark.Run(levels);
 }
 if (args is ["flood", ..])
-    return FloodBenchmark.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1);
+    return FloodBenchmark.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1, args.ElementAtOrDefault(2));
 BenchmarkSwitcher.FromAssembly(typeof(GameBenchmarks).Assembly).Run(args);
 return 0;

@@ -23,6 +23,9 @@ public sealed class MemorySoakTests(ITestOutputHelper output)
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Harfiye.Bench.dll"), "window", "Levels", "0", "1000" })
             start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = display.Name;
+        // The runtime grows its young generation's budget as it sees fit, more so in a debug build: a fixed one keeps
+        // the managed heap's share steady, so what is left to change is what the game itself holds.
+        start.Environment["DOTNET_GCgen0size"] = "0x400000";
         using var run = Process.Start(start)!;
         run.ErrorDataReceived += (_, _) => { };
         run.BeginErrorReadLine();

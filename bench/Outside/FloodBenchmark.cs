@@ -18,12 +18,12 @@ public static class FloodBenchmark
     private static readonly string[] KeyNames = ["a", "e", "k", "l", "m", "n", "r", "s", "t", "BackSpace", "Return", "space", "Tab", "Left", "Right", "Up", "Down"];
     private static readonly string[] Leaving = ["ÇIKIŞ", "DİĞER OYUNUMUZ", "AÇ"];
 
-    public static int Run(int seed)
+    public static int Run(int seed, string? package)
     {
         using var display = PrivateDisplay.Open(FrameBenchmark.ScreenWidth, FrameBenchmark.ScreenHeight);
         using var watch = XWatch.Open(display.Name);
         var folder = Directory.CreateTempSubdirectory("harfiye-flood-");
-        var start = BenchProcess.Harfiye(null, folder.FullName);
+        var start = BenchProcess.Harfiye(package, folder.FullName);
         start.Environment["DISPLAY"] = display.Name;
         using var game = Process.Start(start)!;
         game.OutputDataReceived += (_, _) => { };

@@ -11,7 +11,7 @@ namespace Harfiye.Platform.Rendering;
 /// </summary>
 internal sealed partial class FontSet(string regular, string bold, IReadOnlyList<int> codepoints, int capacity = FontSet.DefaultCapacity) : IDisposable
 {
-    public const int DefaultCapacity = 10;
+    public const int DefaultCapacity = 8;
     private readonly int[] letters = [.. codepoints];
     private readonly List<Entry> fonts = [];
     private int frame;
