@@ -85,9 +85,12 @@ public sealed class WindowPlaceTests : IDisposable
         string path = folder.File("window.json"), victim = folder.File("victim");
         File.WriteAllText(victim, "mine");
         File.CreateSymbolicLink(path + ".tmp", victim);
+        // One left by a run killed while it saved, which the next save sweeps.
+        File.WriteAllText(folder.File(".window.json.x1y2z3.tmp"), "{");
         var place = new WindowPlace(40, 60, 450, 800, false);
         place.Save(path, TextWriter.Null);
         Assert.Equal(place, WindowPlace.Load(path, TextWriter.Null));
+        Assert.False(File.Exists(folder.File(".window.json.x1y2z3.tmp")));
         File.Delete(path);
         File.CreateSymbolicLink(path, victim);
         place.Save(path, TextWriter.Null);

@@ -122,6 +122,7 @@ internal sealed record WindowPlace(int X, int Y, int Width, int Height, bool Ful
     {
         try
         {
+            AtomicFile.Sweep(path);
             AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this, WindowPlaceJson.Default.WindowPlace));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

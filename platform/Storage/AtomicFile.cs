@@ -11,6 +11,23 @@ internal static class AtomicFile
     /// <summary>The temporary files made beside the target, named so that a later run can sweep them.</summary>
     public static string TemporaryPattern(string target) => $".{Path.GetFileName(target)}.*.tmp";
 
+    /// <summary>Removes the temporary files that writes of earlier, killed runs left behind.</summary>
+    public static void Sweep(string target)
+    {
+        try
+        {
+            string folder = Path.GetDirectoryName(target)!;
+            if (!Directory.Exists(folder))
+                return;
+            foreach (string stale in Directory.GetFiles(folder, TemporaryPattern(target)))
+                File.Delete(stale);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary file that stays is harmless; the next run tries again.
+        }
+    }
+
     public static void Write(string target, byte[] bytes)
     {
         string folder = Path.GetDirectoryName(target)!;

@@ -55,24 +55,6 @@ internal static class PreferencesLoader
         }
     }
 
-    /// <summary>Removes the temporary files that saves of earlier, killed runs left behind.</summary>
-    public static void SweepTemporaryFiles(string path)
-    {
-        try
-        {
-            string target = PreferencesFile.Target(path);
-            string folder = Path.GetDirectoryName(target)!;
-            if (!Directory.Exists(folder))
-                return;
-            foreach (string stale in Directory.GetFiles(folder, AtomicFile.TemporaryPattern(target)))
-                File.Delete(stale);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A temporary file that stays is harmless; the next run tries again.
-        }
-    }
-
     /// <summary>A folder, FIFO, device or socket where the save should be: neither read nor written.</summary>
     public static Loaded NotAFile(string path, string what) =>
         new([], [CannotWrite(path, $"it is {what}, not a file, and is neither read nor written")], false);

@@ -85,7 +85,7 @@ public sealed class PreferencesStore : IDisposable
         // no second copy can write there either.
         return () =>
         {
-            PreferencesLoader.SweepTemporaryFiles(full);
+            AtomicFile.Sweep(target);
             return new PreferencesStore(path, PreferencesLoader.Load(full), taken.Handle, true, log);
         };
     }

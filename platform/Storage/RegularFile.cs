@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace Harfiye.Platform.Storage;
@@ -9,6 +10,8 @@ namespace Harfiye.Platform.Storage;
 /// </summary>
 internal static class RegularFile
 {
+    private const int Denied = 13;
+
     /// <summary>The bytes, or why there are none: what the path is instead of a file, or that it is over the bound.</summary>
     public sealed record Contents(byte[]? Bytes, string? NotAFile, bool TooLarge);
 
@@ -52,9 +55,11 @@ internal static class RegularFile
         {
             handle.Dispose();
             // The same exceptions as .NET's own open, so callers catch one set.
-            if (File.Exists(path))
-                throw new UnauthorizedAccessException($"Access to the path '{path}' is denied (error {error}).");
-            throw new FileNotFoundException($"Could not find file '{path}'.", path);
+            if (!File.Exists(path))
+                throw new FileNotFoundException($"Could not find file '{path}'.", path);
+            if (error == Denied)
+                throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+            throw new IOException($"{path} cannot be opened: {Marshal.GetPInvokeErrorMessage(error)}");
         }
         return handle;
     }
