@@ -16,8 +16,17 @@ public class ArrangementTests
         .Select(n => PuzzlePlay.Bank.FindIndex(e => e.Answer.Length == n)).Where(i => i >= 0)];
 
     /// <summary>The shown controls and the pieces a player must read, each with its rectangle.</summary>
+    /// <summary>The first puzzle's help lies over the clue card by design, so it is no piece of the layout.</summary>
     private static List<GameObject> Pieces(GameRun run, string root) =>
-        [.. run.Host.Find(root).SelfAndDescendants().Where(o => o.ActiveInHierarchy && IsPiece(o))];
+        [.. run.Host.Find(root).SelfAndDescendants().Where(o => o.ActiveInHierarchy && IsPiece(o) && !InHelp(o))];
+
+    private static bool InHelp(GameObject o)
+    {
+        for (var node = o; node is not null; node = node.Parent)
+            if (node.Name == "HelpCard")
+                return true;
+        return false;
+    }
 
     private static bool IsPiece(GameObject o) =>
         o.GetComponent<Button>() is not null || o.GetComponent<Toggle>() is not null || o.GetComponent<Slider>() is not null

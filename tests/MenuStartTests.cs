@@ -1,4 +1,5 @@
 using Harfiye.Audio;
+using Harfiye.Data;
 using Harfiye.Menu;
 using Harfiye.Platform.Audio;
 using Harfiye.Platform.Ui;
@@ -104,8 +105,10 @@ public class MenuStartTests
     {
         using var run = new GameRun(level: number);
         run.Host.Step();
-        // The menu ran first: it wrote the first-run keys and started the music before the puzzle stopped it.
-        Assert.Equal(6, run.Writes.Count);
+        // The menu ran first: it wrote the first-run keys and started the music before the puzzle stopped it;
+        // the puzzle then noted that it showed how to play.
+        Assert.Equal(7, run.Writes.Count);
+        Assert.Equal(PrefKeys.HelpSeen, run.Writes[^1].Key);
         Assert.Equal(GameAssets.Music, run.Host.Audio.Played[0].Clip);
         Assert.Equal("Game", run.Engine.Scenes.ActiveName);
         Assert.Equal(2, run.Engine.Scenes.LoadCount);

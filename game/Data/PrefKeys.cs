@@ -12,6 +12,9 @@ public static class PrefKeys
     public const string Sound = "Sound";
     public const string Volume = "Volume";
 
+    /// <summary>Set once the first puzzle has shown how to play.</summary>
+    public const string HelpSeen = "HelpSeen";
+
     /// <summary>The key of a bought hint: level index, "Hint", answer position (1Hint10 and 11Hint0 never meet).</summary>
     public static string Hint(int level, int position) =>
         level.ToString(CultureInfo.InvariantCulture) + "Hint" + position.ToString(CultureInfo.InvariantCulture);

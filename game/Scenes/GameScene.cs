@@ -83,6 +83,7 @@ public static class GameScene
         var clue = Widgets.Label(engine, card, "QuestionText", new LabelOptions("", 76, Theme.Ink) { Size = new(650, 370) });
         clue.MinFontSize = 26;
         clue.Wrap = true;
+        HelpCard.OverClue(engine, card);
         arrangement.Add(card, PuzzleArrangement.LeftHalf, new Vector2(0, -40), new Vector2(730, 600));
         arrangement.Add(clue.GameObject, Widgets.Centre, Vector2.Zero, new Vector2(650, 540));
         var correct = Widgets.Box(engine, card, "CorrectAnswerLabel", new BoxOptions(Theme.Mint) { Anchor = Widgets.Bottom, Position = new(0, -34), Size = new(360, 80), Radius = 40, Shadow = 6, CatchesTaps = false });

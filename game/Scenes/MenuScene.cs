@@ -48,6 +48,7 @@ public static class MenuScene
             CurrentLevelLook = (Theme.Gold, Theme.Ink),
         });
         late.Bind(menu);
+        HelpCard.InMenu(engine, root);
         KeyMap.BindMenu(root);
     }
 
@@ -74,7 +75,8 @@ public static class MenuScene
         column.Rect.Stretch();
         column.AddComponent(new StackLayout { PaddingTop = 520, Spacing = 21 });
         var size = new Vector2(460, 104);
-        MenuButton(engine, column, late, "PlayButton", new ButtonOptions("OYNA", Theme.Mint) { Size = new(460, 124) }, menu => [menu.PlayGame]);
+        var play = MenuButton(engine, column, late, "PlayButton", new ButtonOptions("OYNA", Theme.Mint) { Size = new(460, 124) }, menu => [menu.PlayGame]);
+        PlayLevelLabel.Under(engine, play.GameObject);
         MenuButton(engine, column, late, "LevelsButton", new ButtonOptions("SEVİYELER", Theme.Sky) { Size = size }, menu => [menu.OpenLevels]);
         MenuButton(engine, column, late, "RestartButton", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Size = size }, menu => [menu.StartGameFromStart]);
         MenuButton(engine, column, late, "SettingsButton", new ButtonOptions("AYARLAR", Theme.Violet) { Size = size }, menu => [menu.OpenSettings]);
