@@ -25,12 +25,11 @@ internal sealed unsafe class WindowsRawButtons : IRawButtons
         this.replaced = replaced;
     }
 
-    /// <summary>Wraps the open window's procedure when running on Windows; otherwise null.</summary>
+    /// <summary>Wraps the open window's procedure when running on 64-bit Windows; otherwise null.</summary>
     public static WindowsRawButtons? TryOpen(nint window)
     {
-        if (!OperatingSystem.IsWindows() || current is not null)
-            return null;
-        if (window == 0)
+        // 32-bit Windows has the ...LongPtr functions only as macros, not in user32.
+        if (!OperatingSystem.IsWindows() || IntPtr.Size != 8 || current is not null || window == 0)
             return null;
         nint replaced = GetWindowLongPtrW(window, WindowProcedure);
         if (replaced == 0)
