@@ -54,24 +54,27 @@ public class PuzzleSetupTests
     [Fact]
     public void Cell_size_and_spacing_follow_the_answer_length()
     {
-        (int Length, int Cell, Vector2? Spacing)[] table =
+        // The slots share the clue card's 730 units, up to a tile's 112; the tiles shrink only so far that a slot keeps 72 % of one.
+        (int Length, float Cell, Vector2? Spacing, float Tile)[] table =
         [
-            (1, 120, null), (2, 120, null), (3, 120, null), (4, 120, null), (5, 120, null), (6, 120, null),
-            (7, 100, new(3, 0)), (8, 90, new(3, 0)), (9, 79, new(3, 0)), (10, 70, new(3, 0)),
-            (11, 64, new(2, 0)), (12, 60, new(2, 0)),
+            (1, 112, null, 112), (2, 112, null, 112), (3, 112, null, 112), (4, 112, null, 112), (5, 112, null, 112), (6, 112, null, 112),
+            (7, 712 / 7f, new(3, 0), 112), (8, 709 / 8f, new(3, 0), 112), (9, 706 / 9f, new(3, 0), 706 / 9f / 0.72f), (10, 70.3f, new(3, 0), 70.3f / 0.72f),
+            (11, 710 / 11f, new(2, 0), 710 / 11f / 0.72f), (12, 708 / 12f, new(2, 0), 708 / 12f / 0.72f),
         ];
         using var run = new GameRun();
         // The bank has no one-letter answer, but one is allowed; the last level stands in for it.
         const int single = 1034;
         MenuManager.QuestionsList[single] = new Questions { Question = "TEK", Answer = "O", Letters = "OLTAKTEORSNM".ToCharArray() };
         var sceneSpacing = new List<Vector2>();
-        foreach (var (length, cell, spacing) in table)
+        foreach (var (length, cell, spacing, tile) in table)
         {
             int level = length == 1 ? single : FirstLevel((a, _) => a.Length == length);
             var puzzle = run.Open(level);
             var grid = puzzle.AnswerPanel!.Require<GridLayout>();
             Assert.Equal(length, puzzle.AnsweredLetters.Length);
-            Assert.Equal(new Vector2(cell, cell), grid.CellSize);
+            Assert.Equal(cell, grid.CellSize.X, 0.01f);
+            Assert.Equal(grid.CellSize.X, grid.CellSize.Y);
+            Assert.Equal(tile, puzzle.LettersLabel.Require<GridLayout>().CellSize.X, 0.01f);
             if (spacing is { } wanted)
                 Assert.Equal(wanted, grid.Spacing);
             else

@@ -17,7 +17,11 @@ namespace Harfiye.Puzzle;
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    private static readonly int[] CellSizes = [120, 120, 120, 120, 120, 120, 100, 90, 79, 70, 64, 60];
+    /// <summary>The tiles' side in the pool, as long as the answer lets the slots keep near it.</summary>
+    public const float TileSide = 112;
+
+    /// <summary>The least a slot's side may be of a tile's, so that a long answer's slots stay easy to read and tap.</summary>
+    public const float SlotShare = 0.72f;
 
     public static int CurrentLevel { get; set; }
 
@@ -76,12 +80,17 @@ public sealed partial class GameManager : Component
     {
         int n = Question.Answer.Length;
         var grid = AnswerPanel.Require<GridLayout>();
-        float cell = CellSizes[n - 1];
-        grid.CellSize = new Vector2(cell, cell);
         if (n > 6)
             grid.Spacing = new Vector2(3, 0);
         if (n > 10)
             grid.Spacing = new Vector2(2, 0);
+        // The slots fill the row's width, which is the clue card's, up to a tile's side; the tiles are never so
+        // much larger that a slot is less than SlotShare of one.
+        var pool = LettersLabel.Require<GridLayout>();
+        float cell = MathF.Min(TileSide, (AnswerPanel.Rect.SizeDelta.X - (n - 1) * grid.Spacing.X) / n);
+        grid.CellSize = new Vector2(cell, cell);
+        float tile = MathF.Min(TileSide, cell / SlotShare);
+        pool.CellSize = new Vector2(tile, tile);
         for (int i = 0; i < n; i++)
         {
             LetterBox.Letter.Content = "";

@@ -95,7 +95,8 @@ public static class GameScene
     private static GameObject AnswerRow(Engine engine, GameObject root, PuzzleArrangement arrangement)
     {
         var row = engine.Create("AnswerPanel", root);
-        row.Rect.Place(Widgets.Top, new Vector2(0, -640), new Vector2(800, 130));
+        // As wide as the clue card, which it never passes.
+        row.Rect.Place(Widgets.Top, new Vector2(0, -640), new Vector2(730, 130));
         row.AddComponent(new GridLayout { Spacing = new Vector2(10, 0) });
         arrangement.Add(row, PuzzleArrangement.RightHalf, new Vector2(0, 215));
         return row;

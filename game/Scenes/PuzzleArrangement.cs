@@ -6,13 +6,17 @@ namespace Harfiye.Scenes;
 /// <summary>
 /// Moves the puzzle's pieces between the tall arrangement (one column) and the wide one (the clue card on the
 /// left half; slots, tiles and the three buttons on the right half; the top bar across) whenever the window
-/// changes shape. Only rectangles move, so every letter and the cursor stay where they are.
+/// changes shape. The halves sit together either side of the middle, however wide the window. Only rectangles
+/// move, so every letter and the cursor stay where they are.
 /// </summary>
 public sealed class PuzzleArrangement : Component
 {
-    /// <summary>The centres of the two halves of a wide canvas, as anchors.</summary>
+    /// <summary>The two halves of a wide canvas, as anchors: a piece placed at one is placed from that half's centre.</summary>
     public static readonly Vector2 LeftHalf = new(0.25f, 0.5f);
     public static readonly Vector2 RightHalf = new(0.75f, 0.5f);
+
+    /// <summary>How far each half's centre lies from the canvas's middle: half a clue card and half the gap of 80 between the halves.</summary>
+    public const float HalfReach = 405;
 
     private readonly List<(RectTransform Rect, Placement Tall, Placement Wide)> pieces = [];
     private bool? arrangedWide;
