@@ -36,5 +36,12 @@ if (args is ["levels", ..])
 }
 if (args is ["flood", ..])
     return FloodBenchmark.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1, args.ElementAtOrDefault(2));
+if (args is ["all", ..])
+{
+    // Every figure of the performance notes in one run, each benchmark after the other.
+    string? package = args.ElementAtOrDefault(1);
+    int failed = FrameBenchmark.Run(5, 3, FrameBenchmark.Screens) | StartBenchmark.Run(7, package) | LatencyBenchmark.Run(10, package);
+    return failed | MemoryBenchmark.Run(1000) | FloodBenchmark.Run(1, package);
+}
 BenchmarkSwitcher.FromAssembly(typeof(GameBenchmarks).Assembly).Run(args);
 return 0;

@@ -9,13 +9,14 @@ namespace Harfiye.Bench.Outside;
 
 /// <summary>
 /// Floods the game's window from outside with 2,000 clicks, 2,000 keys, 400 resizes and 50 F11 presses in a random
-/// order, then lets it rest a second and compares its resident memory with what it was before the flood.
+/// order, then brings it back to the menu at its first size, lets it rest a second and compares its resident memory
+/// with what it was before the flood.
 /// Clicks and keys that would end the game or leave it for another program are left out.
 /// </summary>
 public static class FloodBenchmark
 {
     private const int Clicks = 2000, Keys = 2000, Resizes = 400, Fullscreens = 50;
-    private static readonly string[] KeyNames = ["a", "e", "k", "l", "m", "n", "r", "s", "t", "BackSpace", "Return", "space", "Tab", "Left", "Right", "Up", "Down"];
+    private static readonly string[] KeyNames = ["a", "e", "k", "l", "m", "n", "r", "s", "t", "BackSpace", "Tab", "Left", "Right", "Up", "Down"];
     private static readonly string[] Leaving = ["ÇIKIŞ", "DİĞER OYUNUMUZ", "AÇ"];
 
     public static int Run(int seed, string? package)
@@ -35,11 +36,12 @@ public static class FloodBenchmark
             if (!watch.WaitForWindow(30))
                 throw new TimeoutException("The game's window never showed.");
             var hook = new GameHook(folder.FullName);
-            hook.WaitFor(s => Scene(s) == "Menu" && Has(s, "PlayButton"));
+            var window = hook.WaitFor(s => Scene(s) == "Menu" && Has(s, "PlayButton")).GetProperty("window");
             Rest(watch);
             long before = Kilobytes(game.Id, "VmRSS:");
             double load = LoadAverage.Now();
             Flood(watch, hook, new Random(seed), game);
+            Home(watch, window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32());
             Rest(watch);
             if (game.HasExited)
             {
@@ -105,6 +107,20 @@ public static class FloodBenchmark
             watch.MoveTo(originX + x, originY + y);
             watch.Click();
             return;
+        }
+    }
+
+    /// <summary>
+    /// Back to what was measured before the flood, so that the same picture is compared: the window at its first
+    /// size, and Esc until every panel is closed and the puzzle left for the menu.
+    /// </summary>
+    private static void Home(XWatch watch, int width, int height)
+    {
+        watch.Resize(width, height);
+        for (int i = 0; i < 8; i++)
+        {
+            watch.Key("Escape");
+            Thread.Sleep(250);
         }
     }
 

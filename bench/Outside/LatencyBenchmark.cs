@@ -47,7 +47,9 @@ public sealed class LatencyBenchmark
             if (!watch.WaitForWindow(30))
                 throw new TimeoutException("The game's window never showed.");
             var bench = new LatencyBenchmark(watch, new GameHook(folder.FullName));
+            bench.hook.WaitFor(s => Scene(s) == "Menu" && Has(s, "PlayButton"));
             double load = LoadAverage.Now();
+            Console.WriteLine(Format($"idle menu, load {load:F1}: {IdleShare(watch, game):P1} of a core"));
             for (int i = 0; i < rounds; i++)
                 bench.Round();
             bench.Print(load, LoadAverage.Now());
@@ -60,6 +62,18 @@ public sealed class LatencyBenchmark
                 game.Kill();
             folder.Delete(recursive: true);
         }
+    }
+
+    /// <summary>The share of one core the game's process takes over five seconds in which nothing moves.</summary>
+    private static double IdleShare(XWatch watch, Process game)
+    {
+        watch.Calm(1, 10);
+        game.Refresh();
+        var before = game.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        Thread.Sleep(5000);
+        game.Refresh();
+        return (game.TotalProcessorTime - before).TotalSeconds / clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>The level grid and its head button from the menu, then the puzzle, its tiles and keys, and back.</summary>
