@@ -10,7 +10,7 @@ namespace Harfiye.Tests;
 
 /// <summary>
 /// The window system's record of button changes turned into taps: two pads side by side in a
-/// window of 400 by 800 pixels, and records as Windows, macOS and X11 hand them over.
+/// window of 400 by 800 points, and records as Windows, macOS and X11 hand them over.
 /// </summary>
 public sealed class RawButtonTests : IDisposable
 {
@@ -53,12 +53,14 @@ public sealed class RawButtonTests : IDisposable
         }
     }
 
-    /// <summary>Where the pad's centre is in the window's pixels.</summary>
-    private Vector2 Pixel(string pad)
+    /// <summary>Where the pad's centre is in the window's points.</summary>
+    private Vector2 PointOf(string pad) => Point(pad, map);
+
+    private Vector2 Point(string pad, ScreenMapping on)
     {
         host.Engine.Layout();
         var centre = host.Find(pad).WorldRect.Center;
-        return map.ToScreen(centre.X, centre.Y);
+        return on.ToPoint(centre.X, centre.Y);
     }
 
     private static RawButton Left(bool pressed, Vector2? at) => new(RawButton.Left, pressed, at);
@@ -66,14 +68,14 @@ public sealed class RawButtonTests : IDisposable
     /// <summary>Takes one poll's record, with the polled mouse over the window at the pad named, and steps a frame.</summary>
     private void Take(string mouseAt, bool overWindow, params RawButton[] changes)
     {
-        edges.Take(new Record(changes), map, Pixel(mouseAt), overWindow, Size);
+        edges.Take(new Record(changes), map, PointOf(mouseAt), overWindow, Size);
         host.Step();
     }
 
     [Fact]
     public void A_press_and_release_in_one_poll_are_one_tap_where_they_were_not_where_the_mouse_is_now()
     {
-        Take("East", true, Left(true, Pixel("West")), Left(false, Pixel("West")));
+        Take("East", true, Left(true, PointOf("West")), Left(false, PointOf("West")));
 
         Assert.Equal(1, taps["West"]);
         Assert.Equal(0, taps["East"]);
@@ -83,10 +85,10 @@ public sealed class RawButtonTests : IDisposable
     [Fact]
     public void Changes_count_in_the_order_recorded_across_polls()
     {
-        Take("West", true, Left(false, Pixel("East")), Left(true, Pixel("West")), Left(false, Pixel("West")), Left(true, Pixel("East")));
+        Take("West", true, Left(false, PointOf("East")), Left(true, PointOf("West")), Left(false, PointOf("West")), Left(true, PointOf("East")));
         Assert.Equal((1, 0, true), (taps["West"], taps["East"], edges.Down));
 
-        Take("West", true, Left(false, Pixel("East")));
+        Take("West", true, Left(false, PointOf("East")));
         Assert.Equal((1, 1, false), (taps["West"], taps["East"], edges.Down));
     }
 
@@ -100,14 +102,14 @@ public sealed class RawButtonTests : IDisposable
         Take("West", true, Left(true, new Vector2(x, y)));
         Assert.False(edges.Down);
 
-        Take("West", true, Left(false, Pixel("West")));
+        Take("West", true, Left(false, PointOf("West")));
         Assert.Equal((0, 0), (taps["West"], taps["East"]));
     }
 
     [Fact]
     public void A_release_outside_the_window_lets_go_without_a_tap()
     {
-        Take("West", true, Left(true, Pixel("West")), Left(false, new Vector2(-200, -15)));
+        Take("West", true, Left(true, PointOf("West")), Left(false, new Vector2(-200, -15)));
 
         Assert.Equal((0, 0, false), (taps["West"], taps["East"], edges.Down));
     }
@@ -122,12 +124,23 @@ public sealed class RawButtonTests : IDisposable
         Assert.Equal((0, eastTaps), (taps["West"], taps["East"]));
     }
 
+    [Fact]
+    public void On_a_screen_of_two_pixels_a_point_the_mouse_counts_in_points()
+    {
+        var dense = ScreenMapping.Fit(2 * Width, 2 * Height, host.Engine.CanvasSize, 2);
+
+        edges.Take(new Record([Left(true, null), Left(false, null)]), dense, Point("East", dense), true, Size);
+        host.Step();
+
+        Assert.Equal((0, 1), (taps["West"], taps["East"]));
+    }
+
     [Theory]
     [InlineData(RawButton.Right)]
     [InlineData(RawButton.Middle)]
     public void Other_buttons_tap_nothing(int button)
     {
-        Take("West", true, new RawButton(button, true, Pixel("West")), new RawButton(button, false, Pixel("West")));
+        Take("West", true, new RawButton(button, true, PointOf("West")), new RawButton(button, false, PointOf("West")));
 
         Assert.Equal((0, 0, false), (taps["West"], taps["East"], edges.Down));
     }

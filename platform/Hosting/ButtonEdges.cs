@@ -14,7 +14,10 @@ internal sealed class ButtonEdges(Pointer pointer)
     /// <summary>True while the left button is held.</summary>
     public bool Down { get; private set; }
 
-    /// <summary>Hands on every recorded change; <paramref name="mouse"/> and <paramref name="overWindow"/> stand in for a change without a place.</summary>
+    /// <summary>
+    /// Hands on every recorded change; <paramref name="mouse"/> and <paramref name="overWindow"/> stand in for a change
+    /// without a place. Places and <paramref name="windowSize"/> are in window points, as the mouse's.
+    /// </summary>
     public bool Take(IRawButtons record, ScreenMapping map, Vector2 mouse, bool overWindow, Vector2 windowSize)
     {
         bool any = false;
@@ -24,7 +27,7 @@ internal sealed class ButtonEdges(Pointer pointer)
                 continue;
             bool inside = change.At is { } at ? at.X >= 0 && at.Y >= 0 && at.X < windowSize.X && at.Y < windowSize.Y : overWindow;
             if (!change.Pressed || inside)
-                any |= Edge(change.Pressed, map.ToCanvas(change.At ?? mouse));
+                any |= Edge(change.Pressed, map.PointToCanvas(change.At ?? mouse));
         }
         return any;
     }

@@ -4,7 +4,7 @@ namespace Harfiye.Platform.Hosting;
 
 /// <summary>
 /// One press or release of a mouse button as the window system reported it. <see cref="At"/> is
-/// where, in the window's pixels from its top left (outside it when negative or past its size), or
+/// where, in the window's points from its top left as the mouse's place is (outside it when negative or past its size), or
 /// null where the system tells no place: then the mouse's place when it is read counts.
 /// </summary>
 internal readonly record struct RawButton(int Button, bool Pressed, Vector2? At)
