@@ -17,7 +17,7 @@ public sealed class FrameMeter : Component
     private const int SetupFrame = 3, TapFrame = 8, WarmFrames = 60;
     private readonly BenchRun run;
     private int frame, measureFrom = int.MaxValue;
-    private long tapAt, tapFirst, tapSecond, startedAt, allocatedAt;
+    private long startedAt, allocatedAt;
     private TimeSpan busyAt;
     private MenuManager? menu;
 
@@ -64,17 +64,9 @@ public sealed class FrameMeter : Component
             menu!.OpenLevels();
         }
         else if (frame == TapFrame)
-        {
-            tapAt = Stopwatch.GetTimestamp();
             MenuManager.LevelsMenuButtons[0].Require<Button>().Click();
-        }
-        else if (frame == TapFrame + 1)
-            tapFirst = Stopwatch.GetTimestamp();
         else if (frame == TapFrame + 2)
-        {
-            tapSecond = Stopwatch.GetTimestamp();
             measureFrom = frame + WarmFrames;
-        }
     }
 
     private void Finish()
@@ -87,14 +79,9 @@ public sealed class FrameMeter : Component
             Shoot(shot);
         var line = string.Create(CultureInfo.InvariantCulture,
             $"result fps={frames / seconds:F1} cpu-ms={busy / frames:F2} frames={frames} bytes-per-frame={allocated / (double)frames:F1} peak-kb={PeakKilobytes()}");
-        if (run.Screen == BenchScreen.Grid)
-            line += string.Create(CultureInfo.InvariantCulture,
-                $" tap-first-ms={Milliseconds(tapAt, tapFirst):F2} tap-second-ms={Milliseconds(tapAt, tapSecond):F2}");
         Console.WriteLine(line);
         Engine.Device.Quit();
     }
-
-    private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     private static void Shoot(string path)
     {

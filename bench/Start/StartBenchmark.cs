@@ -64,8 +64,8 @@ public static class StartBenchmark
     /// <summary>Milliseconds from the launch to the first frame the window showed, or null when none came.</summary>
     private static double? FirstFrame(XWatch watch, string display, ProcessStartInfo start, string folder)
     {
-        foreach (var file in new[] { "prefs.json", "window.json" })
-            File.Delete(Path.Combine(folder, file));
+        // The window opens at its first size each time; the save stays, as a player's does from the second start on.
+        File.Delete(Path.Combine(folder, "window.json"));
         File.WriteAllText(Path.Combine(folder, "commands.txt"), "quit\n");
         start.Environment["DISPLAY"] = display;
         long launched = Stopwatch.GetTimestamp();
