@@ -57,12 +57,71 @@ public class ArrangementTests
     {
         { 540, 960, false, 800, 1422 },
         { 800, 1400, false, 800, 1400 },
-        { 1600, 900, true, 2489, 1400 },
-        { 1250, 1000, true, 1750, 1400 },
+        { 1600, 900, true, 1600, 900 },
+        { 1250, 1000, true, 1600, 1280 },
         { 1240, 1000, false, 1736, 1400 },
         { 600, 1800, false, 800, 2400 },
-        { 2560, 1080, true, 3319, 1400 },
+        { 2560, 1080, true, 2133.3f, 900 },
     };
+
+    /// <summary>The desktop's common wide windows.</summary>
+    public static TheoryData<int, int> WideWindows => new() { { 1280, 720 }, { 1366, 768 }, { 1920, 1080 }, { 2560, 1080 }, { 3440, 1440 } };
+
+    [Theory]
+    [MemberData(nameof(WideWindows))]
+    public void A_wide_window_is_used_whole_with_the_halves_together_and_everything_larger_than_in_a_tall_one(int width, int height)
+    {
+        using var run = new GameRun(store => store.SetInt("HighestLevel", 200));
+        run.Host.Resize(width, height);
+        var canvas = run.Engine.CanvasSize;
+        Assert.True(run.Engine.IsWide);
+        // A tall window of the same height draws at most height / 1400 a canvas unit.
+        Assert.True(height / canvas.Y >= height / 1400f, $"scale {height / canvas.Y} in {width}×{height}");
+        AssertNothingOverlapsOrLeaves(run, "MenuRoot", $"menu in {width}×{height}");
+        Press(run, "SettingsButton");
+        AssertNothingOverlapsOrLeaves(run, "SettingsCard", $"settings in {width}×{height}");
+        Press(run, "CloseSettings");
+        run.Host.Back();
+        Press(run, "LevelsButton");
+        var grid = run.Host.Find("LevelsCard").WorldRect;
+        Assert.True(grid.X >= 0 && grid.Y >= 0 && grid.Right <= canvas.X && grid.Top <= canvas.Y, $"the level grid at {grid} leaves the canvas");
+        var row = run.Host.Find("LevelsLabel").Children.Take(9).Select(c => c.WorldRect.Y).ToList();
+        Assert.True(row.Take(8).Distinct().Count() == 1, "the wide grid has at least eight columns");
+        Press(run, "CloseLevels");
+        foreach (int level in LevelsByLength)
+        {
+            var puzzle = run.Open(level);
+            AssertNothingOverlapsOrLeaves(run, "GameRoot", $"level {level + 1} in {width}×{height}");
+            var card = run.Host.Find("ClueCard").WorldRect;
+            float gap = new[] { "AnswerPanel", "LettersLabel" }.Min(n => run.Host.Find(n).WorldRect.X) - card.Right;
+            Assert.InRange(gap, 0, canvas.X / 10);
+            AssertSlotsLarge(puzzle, card);
+            Press(run, "BackButton");
+        }
+    }
+
+    /// <summary>The answer row is never wider than the clue card, and a slot keeps 70 % of a tile's side.</summary>
+    private static void AssertSlotsLarge(Puzzle.GameManager puzzle, CanvasRect card)
+    {
+        var slots = puzzle.AnsweredLetters.Select(s => s.WorldRect).ToList();
+        Assert.True(slots[^1].Right - slots[0].X <= card.Width + 0.5f, $"a row of {slots.Count} is wider than the clue card");
+        Assert.True(slots[0].Width >= 0.7f * puzzle.Letters[0].WorldRect.Width, $"{slots.Count} slots of {slots[0].Width} against tiles of {puzzle.Letters[0].WorldRect.Width}");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(800, 1400)]
+    public void In_a_tall_window_long_answers_keep_large_slots_under_the_clue_card(int width, int height)
+    {
+        using var run = new GameRun();
+        run.Host.Resize(width, height);
+        foreach (int level in LevelsByLength)
+        {
+            AssertSlotsLarge(run.Open(level), run.Host.Find("ClueCard").WorldRect);
+            Press(run, "BackButton");
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Windows))]

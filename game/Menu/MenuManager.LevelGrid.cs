@@ -36,7 +36,10 @@ public sealed partial class MenuManager
         LoadLevelsMenu();
         var grid = LevelsLabel.Require<GridLayout>();
         int at = CurrentLevelButton is { } current ? LevelsMenuButtons.IndexOf(current) : 0;
-        LevelsScroll.ScrollTo(Math.Max(0, at / grid.Columns - 1) * (grid.CellSize.Y + grid.Spacing.Y));
+        // As many columns as the view's width holds, as the grid lays them out.
+        float pitch = grid.CellSize.X + grid.Spacing.X;
+        int columns = grid.Columns > 0 ? grid.Columns : Math.Max(1, (int)((LevelsScroll.GameObject.WorldRect.Width + grid.Spacing.X) / pitch));
+        LevelsScroll.ScrollTo(Math.Max(0, at / columns - 1) * (grid.CellSize.Y + grid.Spacing.Y));
         if (CurrentLevelButton is { } focused)
             Engine.Keyboard.Focus.Pass(focused.Require<Button>());
     }

@@ -11,10 +11,11 @@ public static class GameSetup
 {
     /// <summary>
     /// The canvases every scene is laid out on: 800 × 1400 in a portrait window, and in a wide one (from 1.25 × as
-    /// wide as tall, back at 1.15 ×) at least 1600 wide, so the puzzle's halves each hold a portrait column. Both are
-    /// 1400 high, so the menu and every panel keep their size and stay centred; each grows to the window's shape.
+    /// wide as tall, back at 1.15 ×) 1600 × 900, so the puzzle's halves each hold a portrait column and a 16:9
+    /// window draws everything larger than a tall window of its height would; the menu, the settings and the level
+    /// grid have wide arrangements of their own. Each grows to the window's shape.
     /// </summary>
-    public static readonly CanvasShapes Canvas = new(Tall: new Vector2(800, 1400), Wide: new Vector2(1600, 1400), WideFrom: 1.25f, TallAt: 1.15f);
+    public static readonly CanvasShapes Canvas = new(Tall: new Vector2(800, 1400), Wide: new Vector2(1600, 900), WideFrom: 1.25f, TallAt: 1.15f);
 
     /// <summary>A 9:16 portrait window, no smaller than half its first size.</summary>
     public static readonly WindowShape Window = new(Width: 540, Height: 960, MinWidth: 270, MinHeight: 480);

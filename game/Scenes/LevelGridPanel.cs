@@ -9,9 +9,11 @@ namespace Harfiye.Scenes;
 public static class LevelGridPanel
 {
     /// <summary>Builds the panel, hidden.</summary>
-    public static LevelGridParts Build(Engine engine, GameObject root, LateHandlers<MenuManager> late)
+    public static LevelGridParts Build(Engine engine, GameObject root, LateHandlers<MenuManager> late, PuzzleArrangement arrangement)
     {
         var (cover, card) = Widgets.Dialog(engine, root, "LevelsPanel", "LevelsCard", new Vector2(700, 1240));
+        // Wide, the grid is lower and has more columns: as many as its width holds.
+        arrangement.Add(card, Widgets.Centre, Vector2.Zero, new Vector2(1400, 840));
         Widgets.Heading(engine, card, "LevelsTitle", "SEVİYELER", 56, Theme.Ink, 30);
         var viewport = engine.Create("LevelsViewport", card);
         viewport.Rect.Stretch(20, 150, 20, 130);
@@ -21,7 +23,7 @@ public static class LevelGridPanel
         content.Rect.AnchorMax = new Vector2(1, 1);
         content.Rect.Pivot = new Vector2(0.5f, 1);
         content.Rect.SizeDelta = Vector2.Zero;
-        content.AddComponent(new GridLayout { CellSize = new Vector2(136, 136), Spacing = new Vector2(22, 22), Columns = 4, PaddingTop = 22 });
+        content.AddComponent(new GridLayout { CellSize = new Vector2(136, 136), Spacing = new Vector2(22, 22), PaddingTop = 22 });
         var scroll = viewport.AddComponent(new ScrollView { Content = content });
         var (button, number) = LevelButton(engine);
         var locked = LockedButton(engine);

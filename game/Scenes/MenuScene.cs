@@ -21,10 +21,11 @@ public static class MenuScene
         var manager = engine.Create("MenuManager", root);
         var late = new LateHandlers<MenuManager>();
         // Each panel is drawn over those built before it, the main panel lowest.
-        var main = MainPanel(engine, root, late);
+        var arrangement = root.AddComponent<PuzzleArrangement>();
+        var main = MainPanel(engine, root, late, arrangement);
         var finished = FinishedPanel(engine, root, late);
-        var settings = SettingsPanel.Build(engine, root, late);
-        var levels = LevelGridPanel.Build(engine, root, late);
+        var settings = SettingsPanel.Build(engine, root, late, arrangement);
+        var levels = LevelGridPanel.Build(engine, root, late, arrangement);
         var (companion, closeCompanion) = CompanionPanel(engine, root, late);
         main.SetActive(false);
         var menu = manager.AddComponent(new MenuManager
@@ -62,12 +63,13 @@ public static class MenuScene
         return button;
     }
 
-    private static GameObject MainPanel(Engine engine, GameObject root, LateHandlers<MenuManager> late)
+    /// <summary>The title, the balance and the buttons: one column in a tall window; in a wide one the title, the balance and the small buttons on the left, the main buttons on the right.</summary>
+    private static GameObject MainPanel(Engine engine, GameObject root, LateHandlers<MenuManager> late, PuzzleArrangement arrangement)
     {
         var panel = engine.Create("MainMenu", root);
         panel.Rect.Stretch();
-        Widgets.Label(engine, panel, "Title", new LabelOptions("HARFİYE", 120, Theme.Gold) { Anchor = Widgets.Top, Position = new(0, -150), Size = new(720, 150) });
-        Widgets.Label(engine, panel, "Subtitle", new LabelOptions("HARFLERİ DİZ, KELİMEYİ BUL", 34, Theme.Muted) { Anchor = Widgets.Top, Position = new(0, -290), Size = new(720, 50) });
+        var title = Widgets.Label(engine, panel, "Title", new LabelOptions("HARFİYE", 120, Theme.Gold) { Anchor = Widgets.Top, Position = new(0, -150), Size = new(720, 150) });
+        var subtitle = Widgets.Label(engine, panel, "Subtitle", new LabelOptions("HARFLERİ DİZ, KELİMEYİ BUL", 34, Theme.Muted) { Anchor = Widgets.Top, Position = new(0, -290), Size = new(720, 50) });
         var coins = Widgets.Box(engine, panel, "CoinPill", new BoxOptions(Theme.Night) { Anchor = Widgets.Top, Position = new(0, -370), Size = new(230, 86), Radius = 43, CatchesTaps = false });
         Widgets.Coin(engine, coins, new Vector2(0, 0.5f), new Vector2(16, 0), 56);
         Widgets.Label(engine, coins, "CoinLabel", new LabelOptions("", 44, Theme.Gold) { Anchor = new(1, 0.5f), Position = new(-10, 0), Size = new(138, 64) }).GameObject.Tag = "Coins";
@@ -80,9 +82,17 @@ public static class MenuScene
         MenuButton(engine, column, late, "LevelsButton", new ButtonOptions("SEVİYELER", Theme.Sky) { Size = size }, menu => [menu.OpenLevels]);
         MenuButton(engine, column, late, "RestartButton", new ButtonOptions("BAŞTAN BAŞLA", Theme.Violet) { Size = size }, menu => [menu.StartGameFromStart]);
         MenuButton(engine, column, late, "SettingsButton", new ButtonOptions("AYARLAR", Theme.Violet) { Size = size }, menu => [menu.OpenSettings]);
-        MenuButton(engine, panel, late, "RewardButton", new ButtonOptions("+50 ALTIN", Theme.GoldDeep) { Anchor = Widgets.Bottom, Position = new(-190, 200), Size = new(340, 96) }, _ => [() => CoinManager.Instance!.Reward()]);
-        MenuButton(engine, panel, late, "CompanionButton", new ButtonOptions("DİĞER OYUNUMUZ", Theme.Coral) { Anchor = Widgets.Bottom, Position = new(190, 200), Size = new(340, 96) }, menu => [() => menu.StartCoroutine(menu.ShowZelvo())]);
-        MenuButton(engine, panel, late, "QuitButton", new ButtonOptions("ÇIKIŞ", Theme.Slate) { Anchor = Widgets.Bottom, Position = new(0, 70), Size = new(260, 90) }, menu => [menu.QuitGame]);
+        var reward = MenuButton(engine, panel, late, "RewardButton", new ButtonOptions("+50 ALTIN", Theme.GoldDeep) { Anchor = Widgets.Bottom, Position = new(-190, 200), Size = new(340, 96) }, _ => [() => CoinManager.Instance!.Reward()]);
+        var companion = MenuButton(engine, panel, late, "CompanionButton", new ButtonOptions("DİĞER OYUNUMUZ", Theme.Coral) { Anchor = Widgets.Bottom, Position = new(190, 200), Size = new(340, 96) }, menu => [() => menu.StartCoroutine(menu.ShowZelvo())]);
+        var quit = MenuButton(engine, panel, late, "QuitButton", new ButtonOptions("ÇIKIŞ", Theme.Slate) { Anchor = Widgets.Bottom, Position = new(0, 70), Size = new(260, 90) }, menu => [menu.QuitGame]);
+        arrangement.Add(title.GameObject, PuzzleArrangement.LeftHalf, new Vector2(0, 250));
+        arrangement.Add(subtitle.GameObject, PuzzleArrangement.LeftHalf, new Vector2(0, 140));
+        arrangement.Add(coins, PuzzleArrangement.LeftHalf, new Vector2(0, 45));
+        arrangement.Add(reward.GameObject, PuzzleArrangement.LeftHalf, new Vector2(-190, -110));
+        arrangement.Add(companion.GameObject, PuzzleArrangement.LeftHalf, new Vector2(190, -110));
+        arrangement.Add(quit.GameObject, PuzzleArrangement.LeftHalf, new Vector2(0, -250));
+        // The column's buttons start 520 below its top: a column reaching 770 above the middle centres them there.
+        arrangement.Add(column, PuzzleArrangement.RightHalf, Vector2.Zero, new Vector2(460, 1540));
         Widgets.Label(engine, panel, "VersionLabel", new LabelOptions("v" + GameNames.Version, 30, Theme.Muted) { Anchor = Vector2.UnitX, Position = new(-20, 14), Size = new(180, 38) }).Align = TextAlign.Right;
         return panel;
     }

@@ -17,7 +17,16 @@ public record Placement
 
     public Vector2? Pivot { get; init; }
 
-    public static Placement Of(RectTransform rect) => new() { Anchor = rect.AnchorMin, Position = rect.AnchoredPosition, Size = rect.SizeDelta, Pivot = rect.Pivot };
+    /// <summary>The second anchor of a piece stretched between two points of its parent.</summary>
+    public Vector2? FarAnchor { get; init; }
 
-    public void ApplyTo(RectTransform rect) => rect.Place(Anchor, Position, Size, Pivot);
+    public static Placement Of(RectTransform rect) =>
+        new() { Anchor = rect.AnchorMin, Position = rect.AnchoredPosition, Size = rect.SizeDelta, Pivot = rect.Pivot, FarAnchor = rect.AnchorMax };
+
+    public void ApplyTo(RectTransform rect)
+    {
+        rect.Place(Anchor, Position, Size, Pivot);
+        if (FarAnchor is { } far)
+            rect.AnchorMax = far;
+    }
 }

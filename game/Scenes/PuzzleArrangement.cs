@@ -22,8 +22,14 @@ public sealed class PuzzleArrangement : Component
     private bool? arrangedWide;
 
     /// <summary>A piece, placed for the tall arrangement as it is now, and where it goes on a wide canvas.</summary>
-    public void Add(GameObject piece, Vector2 anchor, Vector2 position, Vector2? size = null) =>
-        pieces.Add((piece.Rect, Placement.Of(piece.Rect), new Placement { Anchor = anchor, Position = position, Size = size ?? piece.Rect.SizeDelta, Pivot = new Vector2(0.5f, 0.5f) }));
+    public void Add(GameObject piece, Vector2 anchor, Vector2 position, Vector2? size = null)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        // A half's pieces hang from the middle, so the halves sit together however wide the canvas grows.
+        if (anchor == LeftHalf || anchor == RightHalf)
+            (anchor, position) = (centre, position + new Vector2(anchor == LeftHalf ? -HalfReach : HalfReach, 0));
+        pieces.Add((piece.Rect, Placement.Of(piece.Rect), new Placement { Anchor = anchor, Position = position, Size = size ?? piece.Rect.SizeDelta, Pivot = centre }));
+    }
 
     protected override void Start() => Arrange();
 

@@ -13,9 +13,11 @@ namespace Harfiye.Scenes;
 public static class SettingsPanel
 {
     /// <summary>Builds the panel, hidden, with the reset question over it.</summary>
-    public static SettingsControls Build(Engine engine, GameObject root, LateHandlers<MenuManager> late)
+    public static SettingsControls Build(Engine engine, GameObject root, LateHandlers<MenuManager> late, PuzzleArrangement arrangement)
     {
         var (cover, card) = Widgets.Dialog(engine, root, "SettingsPanel", "SettingsCard", new Vector2(680, 1000));
+        // In a wide window the card has two columns: the switches and the volume on the left, the buttons on the right.
+        arrangement.Add(card, Widgets.Centre, Vector2.Zero, new Vector2(1300, 700));
         Widgets.Heading(engine, card, "SettingsTitle", "AYARLAR", 60, Theme.Ink, 40);
         var rows = engine.Create("SettingsRows", card);
         rows.Rect.Stretch();
@@ -28,10 +30,15 @@ public static class SettingsPanel
         late.On(sound.Require<Toggle>(), menu => _ => menu.UpdateSound());
         var volumeText = Widgets.Label(engine, rows, "VolumeText", new LabelOptions("", 36, Theme.Ink) { Size = new(600, 56) }).GameObject;
         var volume = VolumeSlider(engine, card);
+        var left = new Vector2(0.25f, 0.5f);
+        arrangement.Add(rows, left, new Vector2(10, 0), new Vector2(600, 700));
+        arrangement.Add(volume, left, new Vector2(10, -258));
         late.On(volume.Require<Slider>(), menu => _ => menu.UpdateVolume());
         // The reset question is built after the settings card, so it is drawn over it.
         var resetButton = MenuScene.MenuButton(engine, card, late, "ResetButton", new ButtonOptions("İLERLEMEYİ SİL", Theme.Coral) { Anchor = Widgets.Bottom, Position = new(0, 170), Size = new(420, 96) }, _ => []);
-        MenuScene.MenuButton(engine, card, late, "CloseSettings", new ButtonOptions("KAPAT", Theme.Violet) { Anchor = Widgets.Bottom, Position = new(0, 50), Size = new(260, 90) }, menu => [() => cover.SetActive(false), menu.interstitialad]);
+        arrangement.Add(resetButton.GameObject, new Vector2(0.75f, 0.5f), new Vector2(0, 40));
+        var close = MenuScene.MenuButton(engine, card, late, "CloseSettings", new ButtonOptions("KAPAT", Theme.Violet) { Anchor = Widgets.Bottom, Position = new(0, 50), Size = new(260, 90) }, menu => [() => cover.SetActive(false), menu.interstitialad]);
+        arrangement.Add(close.GameObject, new Vector2(0.75f, 0.5f), new Vector2(0, -90));
         var reset = ResetPanel(engine, root, late);
         late.On(resetButton, _ => [() => reset.SetActive(true)]);
         cover.SetActive(false);
