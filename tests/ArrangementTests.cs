@@ -80,6 +80,12 @@ public class ArrangementTests
         AssertNothingOverlapsOrLeaves(run, "MenuRoot", $"menu in {width}×{height}");
         Press(run, "SettingsButton");
         AssertNothingOverlapsOrLeaves(run, "SettingsCard", $"settings in {width}×{height}");
+        var settings = run.Host.Find("SettingsCard").WorldRect;
+        foreach (var name in new[] { "VibrationToogleCaption", "VolumeSlider", "VolumeText", "ResetButton", "CloseSettings" })
+        {
+            var rect = run.Host.Find(name).WorldRect;
+            Assert.True(rect.X >= settings.X && rect.Right <= settings.Right && rect.Y >= settings.Y && rect.Top <= settings.Top, $"{name} at {rect} leaves the settings card at {settings}");
+        }
         Press(run, "CloseSettings");
         run.Host.Back();
         Press(run, "LevelsButton");

@@ -11,9 +11,12 @@ namespace Harfiye.Scenes;
 /// </summary>
 public sealed class PuzzleArrangement : Component
 {
-    /// <summary>The two halves of a wide canvas, as anchors: a piece placed at one is placed from that half's centre.</summary>
-    public static readonly Vector2 LeftHalf = new(0.25f, 0.5f);
-    public static readonly Vector2 RightHalf = new(0.75f, 0.5f);
+    /// <summary>
+    /// The two halves of a wide canvas: a piece placed at one is placed from that half's centre, which lies
+    /// <see cref="HalfReach"/> from the middle. They mark the halves; no piece hangs from these points themselves.
+    /// </summary>
+    public static readonly Vector2 LeftHalf = new(-1, 0.5f);
+    public static readonly Vector2 RightHalf = new(2, 0.5f);
 
     /// <summary>How far each half's centre lies from the canvas's middle: half a clue card and half the gap of 80 between the halves.</summary>
     public const float HalfReach = 405;
