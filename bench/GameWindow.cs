@@ -18,6 +18,8 @@ public static class GameWindow
         // A folder of its own, so that the window file beside the save is this run's, never another program's.
         var folder = Directory.CreateTempSubdirectory("harfiye-frames-");
         string prefs = Path.Combine(folder.FullName, "prefs.json");
+        // A player who has read the help card once: the floor draws the puzzle without it.
+        File.WriteAllText(prefs, """{"HelpSeen": "True"}""");
         var opening = PreferencesStore.OpenAhead(prefs, Console.Out);
         var options = GameSetup.WindowOptions(opening, automationFolder: null, uncapped: true);
         int? level = run.Screen switch { BenchScreen.Puzzle => PuzzleLevel, BenchScreen.Levels => 1, _ => null };

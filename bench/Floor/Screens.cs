@@ -40,14 +40,17 @@ internal static class Screens
         CoinPill(c, 580, 30, 190, 80, 14, 52, 104, 60, 40);
         c.Rounded(35, 150, 730, 430, 40, Card, 10);
         c.Text(75, 180, 650, 370, 76, Ink, "KORONA VİRÜS", "KELİMESİNİ", "YASAKLAYAN ÜLKE");
+        // Twelve slots fill the clue card's width; the pool's tiles are sized to them, in rows of six centred.
+        const float slot = 59, tile = slot / 0.72f;
         for (int i = 0; i < 12; i++)
-            c.Rounded(29 + i * 62, 640, 60, 60, 16, White, 5);
-        c.Outline(24, 635, 70, 70, 20, 6, Cursor);
+            c.Rounded(35 + i * (slot + 2), 640, slot, slot, 16, White, 5);
+        c.Outline(42, 647, slot - 14, slot - 14, 9, 8, Cursor);
+        float left = (800 - (6 * tile + 5 * 12)) / 2;
         for (int i = 0; i < Pool.Length; i++)
         {
-            float x = 34 + i % 6 * 124, top = 815 + i / 6 * 128;
-            c.Rounded(x, top, 112, 112, 16, White, 5);
-            c.Text(x + 2, top, 108, 108, 64, Ink, Pool[i]);
+            float x = left + i % 6 * (tile + 12), top = 815 + i / 6 * (tile + 16);
+            c.Rounded(x, top, tile, tile, 16, White, 5);
+            c.Text(x + 2, top, tile - 4, tile - 4, 64, Ink, Pool[i]);
         }
         Button(c, 40, c.FromBottom(1220), 230, 110, Sky, 44, "KARIŞTIR");
         Button(c, 285, c.FromBottom(1220), 230, 110, GoldDeep, 44, "İPUCU");

@@ -32,8 +32,8 @@ public sealed class LatencyBenchmark
         using var display = PrivateDisplay.Open(FrameBenchmark.ScreenWidth, FrameBenchmark.ScreenHeight);
         using var watch = XWatch.Open(display.Name);
         var folder = Directory.CreateTempSubdirectory("harfiye-latency-");
-        // Every level reached, so that the head button opens the whole grid.
-        File.WriteAllText(Path.Combine(folder.FullName, "prefs.json"), """{"HighestLevel": 1034, "TotalCoins": 300}""");
+        // Every level reached, so that the head button opens the whole grid, and the help card read.
+        File.WriteAllText(Path.Combine(folder.FullName, "prefs.json"), """{"HighestLevel": 1034, "TotalCoins": 300, "HelpSeen": "True"}""");
         watch.MoveTo(0, 0);
         var start = BenchProcess.Harfiye(package, folder.FullName);
         start.Environment["DISPLAY"] = display.Name;
