@@ -12,8 +12,13 @@ namespace Harfiye.Platform.Rendering;
 internal sealed partial class FontSet(string regular, string bold, IReadOnlyList<int> codepoints, int capacity = FontSet.DefaultCapacity) : IDisposable
 {
     public const int DefaultCapacity = 8;
+
+    /// <summary>The gap raylib leaves round each glyph in a font's atlas.</summary>
+    private const int Padding = 4;
     private readonly int[] letters = [.. codepoints];
     private readonly List<Entry> fonts = [];
+    private readonly List<(int Weight, int Size)> missing = [];
+    private readonly byte[]?[] files = new byte[2][];
     private int frame;
     private bool freed;
 
@@ -22,21 +27,52 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
 
     public Font Get(int weight, float pixelSize)
     {
-        int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 400);
-        for (int i = 0; i < fonts.Count; i++)
+        int size = SizeOf(pixelSize);
+        int held = Find(weight, size);
+        if (held >= 0)
         {
-            var entry = fonts[i];
-            if (entry.Weight == weight && entry.Size == size)
-            {
-                fonts[i] = entry with { LastFrame = frame };
-                return entry.Font;
-            }
+            fonts[held] = fonts[held] with { LastFrame = frame };
+            return fonts[held].Font;
         }
         var font = Raylib.LoadFontEx(weight == 0 ? regular : bold, size, letters, letters.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        DropGlyphImages(font);
-        fonts.Add(new Entry(weight, size, font, frame));
+        Keep(weight, size, font);
         return font;
+    }
+
+    /// <summary>
+    /// Rasterises, side by side on the thread pool, the sizes a frame is about to ask for that are not held
+    /// yet, so that a new screen's fonts cost the longest of them rather than their sum. Only the atlases'
+    /// textures are made on this thread, which owns the window's graphics.
+    /// </summary>
+    public unsafe void Prepare(IReadOnlyList<(int Weight, float PixelSize)> wanted)
+    {
+        missing.Clear();
+        for (int i = 0; i < wanted.Count; i++)
+        {
+            var key = (wanted[i].Weight, SizeOf(wanted[i].PixelSize));
+            if (Find(key.Item1, key.Item2) < 0 && !missing.Contains(key))
+                missing.Add(key);
+        }
+        if (missing.Count < 2)
+            return;
+        files[0] ??= File.ReadAllBytes(regular);
+        files[1] ??= File.ReadAllBytes(bold);
+        var made = new Rasterised[missing.Count];
+        Parallel.For(0, missing.Count, i => made[i] = Rasterise(files[missing[i].Weight == 0 ? 0 : 1]!, missing[i].Size));
+        for (int i = 0; i < made.Length; i++)
+        {
+            var font = new Font
+            {
+                BaseSize = missing[i].Size,
+                GlyphCount = letters.Length,
+                GlyphPadding = Padding,
+                Glyphs = made[i].Glyphs,
+                Recs = made[i].Recs,
+                Texture = Raylib.LoadTextureFromImage(made[i].Atlas),
+            };
+            Raylib.UnloadImage(made[i].Atlas);
+            Keep(missing[i].Weight, missing[i].Size, font);
+        }
     }
 
     /// <summary>
@@ -65,6 +101,36 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
             Raylib.UnloadFont(entry.Font);
         fonts.Clear();
         GiveBack();
+    }
+
+    private static int SizeOf(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), 6, 400);
+
+    private int Find(int weight, int size)
+    {
+        for (int i = 0; i < fonts.Count; i++)
+            if (fonts[i].Weight == weight && fonts[i].Size == size)
+                return i;
+        return -1;
+    }
+
+    private void Keep(int weight, int size, Font font)
+    {
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
+        fonts.Add(new Entry(weight, size, font, frame));
+    }
+
+    /// <summary>The glyphs of one size and their atlas, as raylib's own font loading makes them, on any thread.</summary>
+    private unsafe Rasterised Rasterise(byte[] file, int size)
+    {
+        fixed (byte* data = file)
+        fixed (int* points = letters)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, size, points, letters.Length, FontType.Default);
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, letters.Length, size, Padding, 0);
+            return new Rasterised(glyphs, recs, atlas);
+        }
     }
 
     /// <summary>
@@ -112,4 +178,13 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
     private static partial int malloc_trim(nuint pad);
 
     private readonly record struct Entry(int Weight, int Size, Font Font, int LastFrame);
+
+    private readonly unsafe struct Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public Image Atlas { get; } = atlas;
+    }
 }

@@ -21,7 +21,9 @@ internal sealed class Renderer : IDisposable
     private readonly Func<int, string, float, float> lineWidth;
     private readonly Color32 ground;
     private ScreenMapping map;
+    private readonly List<(int Weight, float PixelSize)> wanted = [];
     private Image? folded;
+    private int preparedLoads = -1;
 
     /// <summary>A renderer for the window, which clears each frame to the ground colour before the tree is drawn.</summary>
     public Renderer(FontSet fonts, string assetsFolder, Color32 ground)
@@ -37,16 +39,34 @@ internal sealed class Renderer : IDisposable
 
     public void Draw(Engine engine, ScreenMapping mapping)
     {
-        if (mapping.Scale != map.Scale)
+        bool rescaled = mapping.Scale != map.Scale;
+        if (rescaled)
             fonts?.Forget();
         fonts?.NextFrame();
         map = mapping;
+        if (fonts is not null && (rescaled || engine.Scenes.LoadCount != preparedLoads))
+            PrepareFonts(engine, fonts);
         var canvas = new CanvasRect(0, 0, engine.CanvasSize.X, engine.CanvasSize.Y);
         occlusion.Find(engine, canvas);
         folded = Folded(engine.Roots);
         DrawAll(engine.Roots, canvas);
         DrawAll(engine.Overlays, canvas);
         sink.EndClip();
+    }
+
+    /// <summary>
+    /// A new scene or a new scale asks for fonts at sizes not held yet: each shown text's own size, which it
+    /// is measured at and nearly always drawn at, is rasterised ahead, all of them together.
+    /// </summary>
+    private void PrepareFonts(Engine engine, FontSet set)
+    {
+        preparedLoads = engine.Scenes.LoadCount;
+        wanted.Clear();
+        // Once a scene, not every frame: the walk may allocate.
+        foreach (var node in engine.AllObjects())
+            if (node.ActiveInHierarchy && node.GetComponent<Text>() is { Enabled: true, Content.Length: > 0 } text)
+                wanted.Add((text.Weight, MathF.Max(1, text.FontSize * map.Scale)));
+        set.Prepare(wanted);
     }
 
     /// <summary>Where the look of pointed-at controls is drawn too, over the scene.</summary>
