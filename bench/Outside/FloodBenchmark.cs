@@ -67,10 +67,19 @@ public static class FloodBenchmark
         var actions = Enumerable.Repeat(0, Clicks).Concat(Enumerable.Repeat(1, Keys)).Concat(Enumerable.Repeat(2, Resizes)).Concat(Enumerable.Repeat(3, Fullscreens)).ToArray();
         random.Shuffle(actions);
         var state = hook.WaitFor(_ => true);
+        DateTime? reshaped = null;
         for (int i = 0; i < actions.Length && !game.HasExited; i++)
         {
-            if (i % 25 == 0)
+            // A click goes by where the controls are: after a resize or F11, where the new layout put them.
+            if (actions[i] == 0 && reshaped is { } since)
+            {
+                state = hook.WaitFor(_ => true, since.AddMilliseconds(50), 5);
+                reshaped = null;
+            }
+            else if (i % 25 == 0)
                 state = hook.WaitFor(_ => true);
+            if (actions[i] >= 2)
+                reshaped = DateTime.UtcNow;
             switch (actions[i])
             {
                 case 0:

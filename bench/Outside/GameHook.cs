@@ -7,13 +7,16 @@ namespace Harfiye.Bench.Outside;
 public sealed class GameHook(string folder)
 {
     /// <summary>The state once it matches, read afresh; throws when it never does within the time given.</summary>
-    public JsonElement WaitFor(Func<JsonElement, bool> ready, double seconds = 30)
+    public JsonElement WaitFor(Func<JsonElement, bool> ready, double seconds = 30) => WaitFor(ready, DateTime.MinValue, seconds);
+
+    /// <summary>The first state written after a moment that matches, as after a change of the window's layout.</summary>
+    public JsonElement WaitFor(Func<JsonElement, bool> ready, DateTime after, double seconds = 30)
     {
         var clock = Stopwatch.StartNew();
         string path = Path.Combine(folder, "state.json");
         while (clock.Elapsed.TotalSeconds < seconds)
         {
-            if (File.Exists(path))
+            if (File.Exists(path) && File.GetLastWriteTimeUtc(path) > after)
             {
                 using var document = JsonDocument.Parse(File.ReadAllText(path));
                 if (ready(document.RootElement))

@@ -81,7 +81,7 @@ public sealed class LatencyBenchmark
     {
         var menu = hook.WaitFor(s => Scene(s) == "Menu" && Has(s, "LevelsButton"));
         Whole("SEVİYELER", menu, Buttons(menu, "LevelsButton").First());
-        var grid = hook.WaitFor(s => Buttons(s, "LevelButton").Any(b => Text(b).StartsWith('>')));
+        var grid = ScrolledToHead();
         Whole("head button", grid, Buttons(grid, "LevelButton").First(b => Text(b).StartsWith('>')));
         var full = hook.WaitFor(s => Has(s, "CloseLevels") && !Buttons(s, "LevelButton").Any(b => Text(b).StartsWith('>')));
         Tap(full, Buttons(full, "CloseLevels").First());
@@ -94,6 +94,20 @@ public sealed class LatencyBenchmark
         }
         var puzzle = hook.WaitFor(s => Scene(s) == "Game" && Has(s, "BackButton"));
         Tap(puzzle, Buttons(puzzle, "BackButton").First());
+    }
+
+    /// <summary>The level grid opens at the highest level reached: it is scrolled up with the wheel until its head button shows.</summary>
+    private JsonElement ScrolledToHead()
+    {
+        var grid = hook.WaitFor(s => Has(s, "CloseLevels"));
+        for (int i = 0; i < 60 && !Buttons(grid, "LevelButton").Any(b => Text(b).StartsWith('>')); i++)
+        {
+            Point(grid, Buttons(grid, "LevelButton").First());
+            watch.Wheel(up: true, 5);
+            Thread.Sleep(200);
+            grid = hook.WaitFor(s => Has(s, "CloseLevels"));
+        }
+        return grid;
     }
 
     /// <summary>A pool tile into the answer, and back out of it.</summary>

@@ -137,6 +137,18 @@ public sealed partial class XWatch : IDisposable
         return sent;
     }
 
+    /// <summary>Turns the mouse wheel a number of steps, up or down.</summary>
+    public void Wheel(bool up, int steps)
+    {
+        uint button = up ? 4u : 5u;
+        for (int i = 0; i < steps; i++)
+        {
+            _ = XTestFakeButtonEvent(display, button, 1, 0);
+            _ = XTestFakeButtonEvent(display, button, 0, 0);
+        }
+        _ = XFlush(display);
+    }
+
     /// <summary>Presses and releases a key named by its X keysym ("a", "BackSpace", "F11"); returns when it was sent.</summary>
     public long Key(string keysym)
     {
