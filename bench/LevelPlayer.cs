@@ -50,7 +50,7 @@ public sealed partial class LevelPlayer(int levels) : Component
         foreach (char letter in puzzle.Question.Answer)
         {
             string wanted = letter.ToString();
-            var tile = puzzle.Letters.FirstOrDefault(t => t.GetComponentsInChildren<Text>()[0].Content == wanted);
+            var tile = puzzle.Letters.FirstOrDefault(t => LetterBoxView.Of(t).Letter.Content == wanted);
             tile?.Require<Button>().Click();
         }
         if (!puzzle.Solved)
