@@ -1,9 +1,9 @@
 namespace Harfiye.Platform.Audio;
 
-/// <summary>A silent sound output that remembers every play, for tests and for machines without a sound device.</summary>
+/// <summary>A silent sound output that also remembers every play, for tests.</summary>
 public sealed class RecordingAudio : IAudioOutput
 {
-    private readonly Dictionary<AudioSource, (AudioClip Clip, bool Loop, float Volume, bool Playing)> sources = [];
+    private readonly SilentAudio now = new();
 
     public List<(AudioClip Clip, bool Loop, float Volume)> Played { get; } = [];
 
@@ -15,24 +15,15 @@ public sealed class RecordingAudio : IAudioOutput
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {
         Played.Add((clip, loop, volume));
-        sources[source] = (clip, loop, volume, true);
+        now.Play(source, clip, loop, volume);
     }
 
-    public void SetVolume(AudioSource source, float volume)
-    {
-        if (sources.TryGetValue(source, out var state))
-            sources[source] = state with { Volume = volume };
-    }
+    public void SetVolume(AudioSource source, float volume) => now.SetVolume(source, volume);
 
-    public void Stop(AudioSource source)
-    {
-        if (sources.TryGetValue(source, out var state))
-            sources[source] = state with { Playing = false };
-    }
+    public void Stop(AudioSource source) => now.Stop(source);
 
-    public bool IsPlaying(AudioSource source) => sources.TryGetValue(source, out var state) && state.Playing;
+    public bool IsPlaying(AudioSource source) => now.IsPlaying(source);
 
     /// <summary>What the source holds now: clip, volume and whether it plays.</summary>
-    public (AudioClip? Clip, float Volume, bool Playing) StateOf(AudioSource source) =>
-        sources.TryGetValue(source, out var state) ? (state.Clip, state.Volume, state.Playing) : (null, 0, false);
+    public (AudioClip? Clip, float Volume, bool Playing) StateOf(AudioSource source) => now.StateOf(source);
 }

@@ -55,7 +55,7 @@ public static class WindowHost
         bool audible = OpenAudio(console);
         var sound = new RaylibAudio(options.AssetsFolder, console);
         var device = new WindowDevice(console);
-        var engine = new Engine(scenes, options.Engine, new EngineServices(store, audible ? sound : new RecordingAudio(), device, AdService.StandIn(options.Engine)));
+        var engine = new Engine(scenes, options.Engine, new EngineServices(store, audible ? sound : new SilentAudio(), device, AdService.StandIn(options.Engine)));
         var fonts = new FontSet(options.RegularFont, options.BoldFont, options.FontCodepoints);
         var renderer = new Renderer(fonts, options.AssetsFolder, options.Backdrop);
         var loop = new WindowLoop(engine, device, renderer, audible ? sound : null, options, place);
