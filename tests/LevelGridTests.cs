@@ -162,6 +162,20 @@ public class LevelGridTests
         Assert.Equal(-34650f, Grid(run).Rect.OffsetMin.Y);
     }
 
+    [Fact]
+    public void The_highest_level_is_marked_on_its_fill_and_its_number_whatever_else_its_button_holds()
+    {
+        using var run = WithHighest(5);
+        // A caption on the button itself comes first among its texts: only its name tells the number.
+        run.Menu.LevelButton.AddComponent(new Text { Content = "YENİ", Color = Color32.White });
+        run.Menu.LoadLevelsMenu();
+        var current = run.Menu.CurrentLevelButton!;
+        var number = current.Children.Single(c => c.Name == "LevelNumber").Require<Text>();
+        Assert.Equal(("6", run.Menu.CurrentLevelLook.Ink), (number.Content, number.Color));
+        Assert.Equal(run.Menu.CurrentLevelLook.Fill, current.Require<Image>().Color);
+        Assert.Equal(Color32.White, current.Require<Text>().Color);
+    }
+
     // The offset claims tens of thousands of units in most of these; the scroll follows the rows instead.
     [Theory]
     [InlineData(0, false, true)]

@@ -106,8 +106,9 @@ public sealed partial class MenuManager
     private void MarkCurrent(GameObject button)
     {
         CurrentLevelButton = button;
-        button.Require<Image>().Color = CurrentLevelLook.Fill;
-        button.GetComponentsInChildren<Text>()[0].Color = CurrentLevelLook.Ink;
+        var view = LevelButtonView.Of(button);
+        view.Fill.Color = CurrentLevelLook.Fill;
+        view.Number.Color = CurrentLevelLook.Ink;
     }
 
     private GameObject MakeButton(string label, Action onClick)

@@ -14,14 +14,5 @@ public readonly record struct LetterBoxView(GameObject Box, Image Background, Im
     public const string LetterName = "Letter";
 
     public static LetterBoxView Of(GameObject box) =>
-        new(box, box.Require<Image>(), Part(box, MarkerName).Require<Image>(), Part(box, LetterName).Require<Text>(), box.Require<Button>(), box.Require<Animator>());
-
-    private static GameObject Part(GameObject box, string name)
-    {
-        var parts = box.Children;
-        for (int i = 0; i < parts.Count; i++)
-            if (parts[i].Name == name)
-                return parts[i];
-        throw new InvalidOperationException($"{box.Name} has no part named {name}.");
-    }
+        new(box, box.Require<Image>(), box.Child(MarkerName).Require<Image>(), box.Child(LetterName).Require<Text>(), box.Require<Button>(), box.Require<Animator>());
 }

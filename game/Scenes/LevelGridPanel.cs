@@ -37,7 +37,7 @@ public static class LevelGridPanel
     {
         var button = Engine.CreateTemplate("LevelButton");
         button.AddComponent(new Image { Color = Theme.Sky, Radius = 30, Shadow = 6 });
-        var label = engine.Create("LevelNumber", button);
+        var label = engine.Create(LevelButtonView.NumberName, button);
         label.Rect.Stretch(6, 6, 6, 6);
         var number = label.AddComponent(new Text { FontSize = 54, MinFontSize = 22, Color = Color32.White });
         button.AddComponent<Button>();

@@ -82,6 +82,15 @@ public sealed class GameObject
     public T Require<T>() where T : class =>
         GetComponent<T>() ?? throw new InvalidOperationException($"{Name} has no {typeof(T).Name}.");
 
+    /// <summary>The child of that name; a plain loop, as views of a template's copy read their parts every frame.</summary>
+    public GameObject Child(string name)
+    {
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Name == name)
+                return children[i];
+        throw new InvalidOperationException($"{Name} has no part named {name}.");
+    }
+
     /// <summary>Components of a kind on this object and below it, depth-first, starting with this object.</summary>
     public List<T> GetComponentsInChildren<T>() where T : class
     {
