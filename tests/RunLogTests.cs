@@ -35,6 +35,33 @@ public sealed class RunLogTests : IDisposable
         Assert.EndsWith($"The game stopped on an unexpected error: The level list is empty. The details are in {folder.File("game.log")}.\n", console.ToString());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_planted_link_as_the_log_is_replaced_and_its_target_never_touched(bool targetExists)
+    {
+        string victim = folder.File("victim");
+        if (targetExists)
+            File.WriteAllText(victim, "mine");
+        File.CreateSymbolicLink(folder.File("game.log"), victim);
+        var (output, error) = (Console.Out, Console.Error);
+        try
+        {
+            using var log = RunLog.Start(folder.Path, "game");
+            Console.WriteLine("A line of this run.");
+        }
+        finally
+        {
+            Console.SetOut(output);
+            Console.SetError(error);
+        }
+        Assert.Null(new FileInfo(folder.File("game.log")).LinkTarget);
+        Assert.Contains("A line of this run.", File.ReadAllText(folder.File("game.log")));
+        Assert.Equal(targetExists, File.Exists(victim));
+        if (targetExists)
+            Assert.Equal("mine", File.ReadAllText(victim));
+    }
+
     private static InvalidOperationException Thrown()
     {
         try

@@ -54,7 +54,7 @@ public sealed class RunLog : IDisposable
         try
         {
             Rotate(folder, application);
-            file = new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = true };
+            file = new StreamWriter(OwnFile.Create(path), new UTF8Encoding(false)) { AutoFlush = true };
             file.WriteLine($"{application} started {DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} UTC");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -11,7 +11,7 @@ namespace Harfiye.Platform.Storage;
 internal static partial class Posix
 {
     public const int FileTypeMask = 0xF000, Regular = 0x8000, Folder = 0x4000, Fifo = 0x1000, CharDevice = 0x2000, BlockDevice = 0x6000, Socket = 0xC000;
-    public const int ReadOnly = 0, ReadWrite = 2;
+    public const int ReadOnly = 0, WriteOnly = 1, ReadWrite = 2;
 
     private const int LockExclusive = 2, LockNoWait = 4;
 
@@ -23,6 +23,8 @@ internal static partial class Posix
     public static int NoFollow => Mac ? 0x100 : 0x20000;
 
     public static int Create => Mac ? 0x200 : 0x40;
+
+    public static int Truncate => Mac ? 0x400 : 0x200;
 
     public static int NoBlock => Mac ? 0x4 : 0x800;
 

@@ -59,7 +59,7 @@ internal static class SaveLock
             if (error == Posix.LinkLoop)
             {
                 handle.Dispose();
-                ReplaceLink(lockPath);
+                OwnFile.ReplaceLink(lockPath);
                 continue;
             }
             // A lock file that cannot be written, in a folder that cannot be, still locks when opened to read.
@@ -107,15 +107,9 @@ internal static class SaveLock
         return null;
     }
 
-    private static void ReplaceLink(string lockPath)
-    {
-        if (new FileInfo(lockPath).LinkTarget is not null)
-            File.Delete(lockPath);
-    }
-
     private static Taken TakeOnWindows(string lockPath)
     {
-        ReplaceLink(lockPath);
+        OwnFile.ReplaceLink(lockPath);
         var (handle, error) = Open(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite);
         if (handle is null && error is UnauthorizedAccessException && File.Exists(lockPath))
             (handle, error) = Open(lockPath, FileMode.Open, FileAccess.Read);
