@@ -16,8 +16,11 @@ public sealed class PrivateDisplay : IDisposable
     /// <summary>The value of DISPLAY for the programs that draw on it.</summary>
     public string Name { get; }
 
-    /// <summary>A server with one screen of this size; a benchmark asks for one that holds the game's whole window.</summary>
-    public static PrivateDisplay Open(int width = 1280, int height = 1024)
+    /// <summary>
+    /// A server with one screen of this size; a benchmark asks for one that holds the game's whole window.
+    /// The extensions named are switched off, as some servers lack them.
+    /// </summary>
+    public static PrivateDisplay Open(int width = 1280, int height = 1024, params string[] without)
     {
         if (SearchPath.Find("Xvfb") is not { } xvfb)
             return new PrivateDisplay(Environment.GetEnvironmentVariable("DISPLAY") ?? ":0", null);
@@ -26,6 +29,11 @@ public sealed class PrivateDisplay : IDisposable
         var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(arg);
+        foreach (var extension in without)
+        {
+            start.ArgumentList.Add("-extension");
+            start.ArgumentList.Add(extension);
+        }
         var server = Process.Start(start)!;
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();

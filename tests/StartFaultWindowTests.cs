@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Harfiye.Display;
 using Harfiye.Tests.Support;
 
 namespace Harfiye.Tests;
@@ -96,6 +97,26 @@ public sealed class StartFaultWindowTests : IDisposable
         Assert.Equal(0, run.WaitForExit(10));
         Assert.Equal(GoodSave, File.ReadAllText(prefs));
         Assert.Equal(["prefs.json", "prefs.json.lock"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_display_without_opengl_is_refused_in_one_line_with_exit_code_1_writing_nothing_beside_the_save()
+    {
+        WindowRun.RequireDisplay();
+        Assert.SkipWhen(SearchPath.Find("Xvfb") is null && Environment.GetEnvironmentVariable("CI") != "true", "Only Xvfb starts a display without GLX.");
+        using var display = PrivateDisplay.Open(without: "GLX");
+        string prefs = folder.File("config/prefs.json"), state = folder.File("state");
+        var run = ProgramRun.Start(["--prefs", prefs], new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.Name,
+            ["XDG_STATE_HOME"] = state,
+            ["HARFIYE_AUTOMATION"] = null,
+        });
+        string line = $"Harfiye cannot start: the display {display.Name} offers no OpenGL (its X server has no GLX extension).";
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal([line], run.Output);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(prefs)), "nothing is written beside the save");
+        Assert.Contains(line, File.ReadAllText(Path.Combine(state, "harfiye", "harfiye.log")));
     }
 
     [Fact]

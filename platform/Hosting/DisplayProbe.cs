@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Harfiye.Platform.Hosting;
 
 /// <summary>
-/// Looks for a display before any window code runs: the window library crashes the process when it has none.
-/// On Linux an X display is opened and closed again with the system's X library.
+/// Looks for a display before any window code runs: the window library crashes the process when it has none,
+/// or when its X server offers no OpenGL. On Linux an X display is opened, asked for GLX and closed again with
+/// the system's X library.
 /// </summary>
 public static partial class DisplayProbe
 {
@@ -22,8 +23,9 @@ public static partial class DisplayProbe
             nint display = XOpenDisplay(null);
             if (display == 0)
                 return $"the display {x} cannot be opened.";
+            bool glx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
             _ = XCloseDisplay(display);
-            return null;
+            return glx ? null : $"the display {x} offers no OpenGL (its X server has no GLX extension).";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -42,4 +44,7 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
 }
