@@ -15,6 +15,8 @@ if (options.Reply is not null)
     Console.Out.WriteLine(options.Reply);
     return 0;
 }
+// The display is looked for while the log opens and the bank is read; nothing beside the save is touched before it answers.
+var display = DisplayProbe.Beside();
 var folders = GameOptions.Folders;
 using var log = RunLog.Start(folders.State, "harfiye");
 // The bank is read and the code compiled while the window opens; the start-up hook waits for the bank before the first scene.
@@ -22,7 +24,7 @@ QuestionBank.ReadAhead();
 Warmup.Start(typeof(GameStart).Assembly, typeof(Engine).Assembly);
 try
 {
-    return Play(options, folders);
+    return Play(options, folders, display);
 }
 catch (InvalidDataException e)
 {
@@ -35,9 +37,9 @@ catch (Exception e)
     return 1;
 }
 
-static int Play(GameOptions options, UserFolders folders)
+static int Play(GameOptions options, UserFolders folders, Task<string?> display)
 {
-    if (DisplayProbe.Problem() is { } problem)
+    if (display.GetAwaiter().GetResult() is { } problem)
     {
         Console.Error.WriteLine($"Harfiye cannot start: {problem}");
         return 1;

@@ -8,8 +8,11 @@ public static class QuestionBank
     public const string ResourceName = "Harfiye.questions.json";
     private static Task<List<(string Question, string Answer, string Letters)>>? early;
 
-    /// <summary>Starts reading the bank on another thread, so that a start-up can open its window meanwhile.</summary>
-    public static void ReadAhead() => early ??= Task.Run(Load);
+    /// <summary>
+    /// Starts reading the bank on a thread of its own, so that a start-up can open its window meanwhile; a thread
+    /// of its own, as the thread pool's first task waits while the pool starts.
+    /// </summary>
+    public static void ReadAhead() => early ??= Task.Factory.StartNew(Load, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>The bank read ahead, waited for, or else read now; a damaged bank is refused as by <see cref="Load"/>.</summary>
     public static List<(string Question, string Answer, string Letters)> Take() =>

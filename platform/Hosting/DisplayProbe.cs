@@ -9,6 +9,9 @@ namespace Harfiye.Platform.Hosting;
 /// </summary>
 public static partial class DisplayProbe
 {
+    /// <summary>Starts <see cref="Problem"/> on a thread of its own, so that other start-up work runs meanwhile.</summary>
+    public static Task<string?> Beside() => Task.Factory.StartNew(Problem, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     /// <summary>Null when a window can be opened; otherwise why not, in one line.</summary>
     public static string? Problem()
     {

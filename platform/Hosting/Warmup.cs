@@ -7,7 +7,7 @@ namespace Harfiye.Platform.Hosting;
 /// <summary>
 /// Compiles the methods of some assemblies on background threads while the window opens (which keeps
 /// the main thread waiting on the graphics driver), so that the first scene and frame find them compiled.
-/// A program compiled ahead of time finds nothing left to do.
+/// A program compiled ahead of time has nothing left to compile and starts no thread.
 /// </summary>
 public static class Warmup
 {
@@ -15,6 +15,10 @@ public static class Warmup
 
     public static void Start(params Assembly[] assemblies)
     {
+        // Compiled ahead of time, there is nothing to compile, and the threads would only take processor time
+        // from the window's opening.
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+            return;
         const int threads = 3;
         for (int i = 0; i < threads; i++)
         {

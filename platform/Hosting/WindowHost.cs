@@ -19,8 +19,10 @@ public static class WindowHost
     {
         // What the engine tells the player goes to the run's console, which the run log copies.
         var console = Console.Out;
-        // The store finishes opening and the window's place is read while the graphics driver opens the window.
-        var placeReading = Task.Run(async () => WindowPlace.Remembered(options, await options.Preferences, console));
+        // The store finishes opening, the window's place is read and the icon decoded while the graphics driver
+        // opens the window: on the store's own thread, and on one of the icon's, as the thread pool is slow to start.
+        var placeReading = options.Preferences.ContinueWith(opened => WindowPlace.Remembered(options, opened.GetAwaiter().GetResult(), console), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        var iconReading = options.Icon is { } icon ? Task.Factory.StartNew(() => ReadIcon(icon), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default) : null;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimised window keeps reading input and signals, and pauses its music itself.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint;
@@ -31,8 +33,11 @@ public static class WindowHost
         // The window library names an X11 window's class after its first title, so the window opens
         // under the application id, which desktops match to the launcher, and then takes its title.
         Rl.InitWindow(options.Shape.Width, options.Shape.Height, options.WindowClass ?? options.Title);
+        var iconImage = iconReading?.GetAwaiter().GetResult();
         if (!Rl.IsWindowReady())
         {
+            if (iconImage is { } unused)
+                Rl.UnloadImage(unused);
             Console.Error.WriteLine("Could not open a window: no display was found.");
             return 1;
         }
@@ -48,8 +53,11 @@ public static class WindowHost
             if (remembered is { Fullscreen: true })
                 place = WindowPlace.Current(remembered, false) with { Fullscreen = true };
         }
-        if (options.Icon is { } icon && File.Exists(icon))
-            ShowIcon(icon);
+        if (iconImage is { } image)
+        {
+            Rl.SetWindowIcon(image);
+            Rl.UnloadImage(image);
+        }
         Rl.SetExitKey(KeyboardKey.Null);
         using var signals = new ExitSignals(console);
         bool audible = OpenAudio(console);
@@ -116,11 +124,13 @@ public static class WindowHost
         Rl.SetWindowPosition(Math.Max(0, (Rl.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (height - h) / 2));
     }
 
-    private static void ShowIcon(string path)
+    /// <summary>The icon in the window's pixel format, or null when its file is missing.</summary>
+    private static Image? ReadIcon(string path)
     {
+        if (!File.Exists(path))
+            return null;
         var image = Rl.LoadImage(path);
         Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Rl.SetWindowIcon(image);
-        Rl.UnloadImage(image);
+        return image;
     }
 }

@@ -56,9 +56,11 @@ public sealed class PreferencesStore : IDisposable
 
     /// <summary>
     /// Takes the lock at once, before anything else touches the save's folder, and leaves the rest of
-    /// <see cref="Open"/> to a worker, so that it overlaps with slow work of the caller's such as opening a window.
+    /// <see cref="Open"/> to a thread of its own (not the pool's, which is slow to start), so that it overlaps
+    /// with slow work of the caller's such as opening a window.
     /// </summary>
-    public static Task<PreferencesStore> OpenAhead(string path, TextWriter log) => Task.Run(TakeLock(path, log));
+    public static Task<PreferencesStore> OpenAhead(string path, TextWriter log) =>
+        Task.Factory.StartNew(TakeLock(path, log), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Takes the lock beside the file and returns the rest of the opening.</summary>
     private static Func<PreferencesStore> TakeLock(string path, TextWriter log)
