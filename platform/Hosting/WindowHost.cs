@@ -22,7 +22,7 @@ public static class WindowHost
         // The store finishes opening, the window's place is read and the icon decoded while the graphics driver
         // opens the window: on the store's own thread, and on one of the icon's, as the thread pool is slow to start.
         var placeReading = options.Preferences.ContinueWith(opened => WindowPlace.Remembered(options, opened.GetAwaiter().GetResult(), console), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        var iconReading = options.Icon is { } icon ? Task.Factory.StartNew(() => ReadIcon(icon), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default) : null;
+        var iconReading = Task.Factory.StartNew(() => ReadIcon(options.Icon), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimised window keeps reading input and signals, and pauses its music itself.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint;
@@ -33,7 +33,7 @@ public static class WindowHost
         // The window library names an X11 window's class after its first title, so the window opens
         // under the application id, which desktops match to the launcher, and then takes its title.
         Rl.InitWindow(options.Shape.Width, options.Shape.Height, options.WindowClass ?? options.Title);
-        var iconImage = iconReading?.GetAwaiter().GetResult();
+        var iconImage = iconReading.GetAwaiter().GetResult();
         if (!Rl.IsWindowReady())
         {
             if (iconImage is { } unused)
@@ -124,10 +124,14 @@ public static class WindowHost
         Rl.SetWindowPosition(Math.Max(0, (Rl.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (height - h) / 2));
     }
 
-    /// <summary>The icon in the window's pixel format, or null when its file is missing.</summary>
-    private static Image? ReadIcon(string path)
+    /// <summary>
+    /// The icon in the window's pixel format, or null when there is no file. The thread pool, which the first
+    /// frame's fonts are rasterised on, is started here too, as its first task waits for it to start.
+    /// </summary>
+    private static Image? ReadIcon(string? path)
     {
-        if (!File.Exists(path))
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
+        if (path is null || !File.Exists(path))
             return null;
         var image = Rl.LoadImage(path);
         Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
