@@ -22,7 +22,7 @@ if (args is ["frames", ..])
 if (args is ["start", ..])
 {
     int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7;
-    return StartBenchmark.Run(rounds, args.ElementAtOrDefault(2));
+    return StartBenchmark.Run(rounds, [.. args.Skip(2)]);
 }
 if (args is ["latency", ..])
 {
@@ -40,7 +40,7 @@ if (args is ["all", ..])
 {
     // Every figure of the performance notes in one run, each benchmark after the other.
     string? package = args.ElementAtOrDefault(1);
-    int failed = FrameBenchmark.Run(5, 3, FrameBenchmark.Screens) | StartBenchmark.Run(7, package) | LatencyBenchmark.Run(10, package);
+    int failed = FrameBenchmark.Run(5, 3, FrameBenchmark.Screens) | StartBenchmark.Run(7, package is null ? [] : [package]) | LatencyBenchmark.Run(10, package);
     return failed | MemoryBenchmark.Run(1000) | FloodBenchmark.Run(1, package);
 }
 BenchmarkSwitcher.FromAssembly(typeof(GameBenchmarks).Assembly).Run(args);
