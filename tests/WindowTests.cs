@@ -126,6 +126,40 @@ public sealed class WindowTests : IDisposable
         run.Quit();
     }
 
+    /// <summary>
+    /// The pointer rests where the X server starts it, in the screen's middle. The window opens centred under it and is
+    /// then put back where it was last time, so the spot raylib was told on the way is no longer where the pointer is.
+    /// The game moves no pointer and shows no hover look until the pointer moves; then the look follows it.
+    /// </summary>
+    [Fact]
+    public void A_window_put_back_under_a_resting_pointer_moves_no_pointer_and_marks_nothing_until_it_moves()
+    {
+        WindowRun.RequireDisplay();
+        string prefs = folder.File("prefs.json");
+        File.WriteAllText(folder.File("window.json"), """{"X":170,"Y":32,"Width":540,"Height":960,"Fullscreen":false}""");
+        using var run = new WindowRun(prefs);
+        var menu = run.WaitFor(s => WindowRun.Named(s, "LevelsButton") is not null);
+        var window = menu.GetProperty("window");
+        Assert.Equal((170, 32), (window.GetProperty("x").GetInt32(), window.GetProperty("y").GetInt32()));
+        Assert.StartsWith("x:640 y:512 ", run.ToolOutput("xdotool", "getmouselocation"), StringComparison.Ordinal);
+        // Inside each button by its left edge, where no label is drawn.
+        var buttons = WindowRun.Buttons(menu).ToList();
+        var spots = buttons.Select(b => (X: b.GetProperty("x").GetInt32() - b.GetProperty("width").GetInt32() / 2 + 12, Y: b.GetProperty("y").GetInt32())).ToList();
+        List<(byte R, byte G, byte B)> Looks(string name)
+        {
+            var png = run.Shot(folder.File(name));
+            return [.. spots.Select(p => png[p.X, p.Y])];
+        }
+
+        var atStart = Looks("start.png");
+        run.Tool("xdotool", "mousemove", "--sync", "1270", "1010");
+        Assert.Equal(Looks("away.png"), atStart);
+        int levels = buttons.FindIndex(b => b.GetProperty("name").GetString() == "LevelsButton");
+        run.Tool("xdotool", "mousemove", "--sync", (170 + spots[levels].X).ToString(), (32 + spots[levels].Y).ToString());
+        Assert.True(Looks("hovered.png")[levels].R > atStart[levels].R + 10, "SEVİYELER is lighter under the pointer once it moves there");
+        run.Quit();
+    }
+
     /// <summary>Starts the game on a damaged save and waits for the notice that tells of it.</summary>
     private (WindowRun Run, JsonElement State) OnNotice(string save)
     {

@@ -21,6 +21,8 @@ internal sealed class WindowInput(Engine engine) : IDisposable
     private readonly IRawButtons? rawButtons = IRawButtons.Open(WindowHandle());
     private bool altHeld, controlHeld, shiftHeld;
     private Vector2 lastMouse = new(-1, -1);
+    private (Vector2 At, int Width, int Height) lastPlace;
+    private bool pointerKnown;
 
     /// <summary>Set when anything came in since the last look; the host then draws.</summary>
     public bool Active { get; set; }
@@ -32,6 +34,14 @@ internal sealed class WindowInput(Engine engine) : IDisposable
     /// a drawn frame's end polls again before the loop looks: it is noted after every poll.
     /// </summary>
     public bool CloseAsked { get; private set; }
+
+    /// <summary>
+    /// True while the pointer is over the window where the window system last reported it. raylib keeps the spot of
+    /// the last report; a window that moves or changes size under a still pointer, as it does when it opens and is
+    /// fitted to the screen or put back where it was, leaves that spot stale until the pointer moves. The game never
+    /// moves the player's pointer to learn it.
+    /// </summary>
+    public bool PointerOver => pointerKnown && Rl.IsCursorOnScreen();
 
     /// <summary>True when the window system's record of button changes decides, so no click depends on how often the window is polled.</summary>
     public bool HasRawButtons => rawButtons is not null;
@@ -52,6 +62,10 @@ internal sealed class WindowInput(Engine engine) : IDisposable
             return;
         var mouse = Rl.GetMousePosition();
         var at = map.PointToCanvas(mouse);
+        if (WindowMoved())
+            pointerKnown = false;
+        else if (mouse != lastMouse)
+            pointerKnown = true;
         if (mouse != lastMouse)
         {
             lastMouse = mouse;
@@ -70,6 +84,15 @@ internal sealed class WindowInput(Engine engine) : IDisposable
     }
 
     public void Dispose() => rawButtons?.Dispose();
+
+    private bool WindowMoved()
+    {
+        var place = (Rl.GetWindowPosition(), Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        if (place == lastPlace)
+            return false;
+        lastPlace = place;
+        return true;
+    }
 
     private void ReadButton(ScreenMapping map, Vector2 mouse, Vector2 at)
     {

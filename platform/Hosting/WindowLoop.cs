@@ -91,7 +91,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
         if (minimised || map.Scale <= 0)
             return;
         var before = engine.Pointer.Hovered;
-        if (Rl.IsCursorOnScreen())
+        if (input.PointerOver)
             engine.Pointer.HoverAt(map.PointToCanvas(Rl.GetMousePosition()));
         else
             engine.Pointer.HoverNowhere();
