@@ -23,7 +23,12 @@ public sealed class FrameMeter : Component
 
     public FrameMeter(BenchRun run) => this.run = run;
 
-    protected internal override void Awake() => menu = Engine.FindByName("MenuManager")?.GetComponent<MenuManager>();
+    protected internal override void Awake()
+    {
+        // The same tiles in the same places every run, so that two builds' pictures of a screen compare.
+        Engine.Seed(1);
+        menu = Engine.FindByName("MenuManager")?.GetComponent<MenuManager>();
+    }
 
     protected internal override void Update()
     {

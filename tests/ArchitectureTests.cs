@@ -34,7 +34,7 @@ public class ArchitectureTests
 
     /// <summary>The raylib sink and its fonts and shapes, the window and audio devices, and the window host.</summary>
     private const string RaylibUsers =
-        @"^Harfiye\.Platform\.(Rendering\.(RaylibSink|ShapeAtlas|FontSet)|Devices\.WindowDevice|Audio\.RaylibAudio"
+        @"^Harfiye\.Platform\.(Rendering\.(RaylibSink|ShapeAtlas|FontSet|FrameCache)|Devices\.WindowDevice|Audio\.RaylibAudio"
         + @"|Hosting\.(WindowHost|WindowLoop|WindowInput|WindowPlace|Fullscreen|Automation))(\+.*)?$";
 
     public static TheoryData<int> LayerIndexes => [.. Enumerable.Range(0, Layers.Length - 1)];

@@ -9,7 +9,8 @@ namespace Harfiye.Platform.Hosting;
 
 /// <summary>
 /// Lets a window test drive the real program: the host writes the controls a player can tap and the texts they can read to
-/// state.json in a folder, and runs the commands "shot FILE" and "quit" found in commands.txt there.
+/// state.json in a folder, and runs the commands "shot FILE", "check layers" (each frame drawn in part is compared with
+/// a whole redraw, and state.json counts them) and "quit" found in commands.txt there.
 /// The test clicks with the real pointer; this only tells it where. It works only in an existing absolute folder,
 /// writes nothing outside it, and a failure of its files stops the hook, never the game.
 /// </summary>
@@ -46,13 +47,13 @@ public sealed class Automation
             ? Path.Combine(folder, name)
             : null;
 
-    internal void Tick(Engine engine, ScreenMapping map, Device device)
+    internal void Tick(Engine engine, ScreenMapping map, Device device, FrameCache? layers)
     {
         if (stopped || ++frame % 10 != 0)
             return;
         try
         {
-            RunCommands(engine, map, device);
+            RunCommands(engine, map, device, layers);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -61,9 +62,9 @@ public sealed class Automation
         }
     }
 
-    private void RunCommands(Engine engine, ScreenMapping map, Device device)
+    private void RunCommands(Engine engine, ScreenMapping map, Device device, FrameCache? layers)
     {
-        WriteState(engine, map);
+        WriteState(engine, map, layers);
         string commands = Path.Combine(folder, "commands.txt");
         if (!File.Exists(commands))
             return;
@@ -73,6 +74,8 @@ public sealed class Automation
         {
             if (line.StartsWith("shot ", StringComparison.Ordinal))
                 Shot(line[5..].Trim());
+            else if (line.Trim() == "check layers" && layers is not null)
+                layers.Checking = true;
             else if (line.Trim() == "quit")
                 device.Quit();
         }
@@ -90,7 +93,7 @@ public sealed class Automation
         Rl.UnloadImage(image);
     }
 
-    private void WriteState(Engine engine, ScreenMapping map)
+    private void WriteState(Engine engine, ScreenMapping map, FrameCache? layers)
     {
         var window = Rl.GetWindowPosition();
         // A JSON tree rather than serialised objects: a trimmed build keeps no metadata for reflection.
@@ -109,6 +112,16 @@ public sealed class Automation
                 .Where(o => o.ActiveInHierarchy && o.GetComponent<Text>() is { Content.Length: > 0 })
                 .Select(o => new JsonObject { ["name"] = o.Name, ["text"] = o.Require<Text>().Content })),
         };
+        if (layers is not null)
+        {
+            state["layers"] = new JsonObject
+            {
+                ["whole"] = layers.WholeFrames,
+                ["part"] = layers.PartFrames,
+                ["checked"] = layers.CheckedFrames,
+                ["differing"] = layers.DifferingFrames,
+            };
+        }
         string path = Path.Combine(folder, "state.json");
         File.WriteAllText(path + ".tmp", state.ToJsonString());
         File.Move(path + ".tmp", path, overwrite: true);

@@ -23,6 +23,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
     private bool minimised;
     private bool focused;
     private (int Width, int Height) size;
+    private (int Width, int Height) pixels;
 
     /// <summary>The place to remember: where the window is, or returns to from fullscreen.</summary>
     public WindowPlace Place => WindowPlace.Current(windowed, IsFullscreen);
@@ -65,6 +66,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
         bool dense = OperatingSystem.IsMacOS() && Rl.IsWindowState(ConfigFlags.HighDpiWindow) && points > 0;
         int width = dense ? Rl.GetRenderWidth() : points;
         int height = dense ? Rl.GetRenderHeight() : Rl.GetScreenHeight();
+        pixels = (width, height);
         engine.FitWindow(width, height);
         return ScreenMapping.Fit(width, height, engine.CanvasSize, dense ? (float)width / points : 1);
     }
@@ -82,7 +84,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
             pacer.Drawn();
             input.Read(map);
         }
-        automation?.Tick(engine, map, device);
+        automation?.Tick(engine, map, device, renderer.Cache);
     }
 
     /// <summary>Follows the mouse for the hover look; a change of what is under it is drawn as input is.</summary>
@@ -157,15 +159,15 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
 
     private void Draw(ScreenMapping map)
     {
-        var backdrop = options.Backdrop;
         Rl.BeginDrawing();
-        // The canvas has the window's shape; the backdrop behind it shows only in a shake or a rounding sliver.
-        Rl.ClearBackground(new Color(backdrop.R, backdrop.G, backdrop.B, backdrop.A));
+        // The canvas has the window's shape; the backdrop behind it, which every frame starts from, shows
+        // only in a shake or a rounding sliver.
         if (map.Scale > 0)
         {
             renderer.Draw(engine, map);
             look.Draw(engine, map);
         }
+        renderer.Present(pixels.Width, pixels.Height);
         EndFrame();
     }
 

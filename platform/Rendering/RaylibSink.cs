@@ -12,6 +12,9 @@ internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink
     private ShapeAtlas? atlas;
     private bool pointing;
 
+    /// <summary>While drawing into a render texture, whose scissor box raylib takes in its own pixels on every system.</summary>
+    public bool IntoTexture { get; set; }
+
     public void Rectangle(ScreenRect area, Color32 colour) => Rl.DrawRectangleRec(Of(area), Of(colour));
 
     /// <summary>Three bands and four textured corners; raylib's own rounded box when the atlas has no room.</summary>
@@ -80,10 +83,11 @@ internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink
     public void Clip(ScreenRect area)
     {
         // On macOS raylib takes the scissor box in window points and scales it to the framebuffer itself.
-        if (OperatingSystem.IsMacOS())
+        if (OperatingSystem.IsMacOS() && !IntoTexture)
             area = Points(area, Rl.GetWindowScaleDPI().X);
         Rl.EndScissorMode();
-        Rl.BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
+        var box = area.Scissor();
+        Rl.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
     }
 
     public void EndClip() => Rl.EndScissorMode();

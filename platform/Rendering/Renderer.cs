@@ -25,9 +25,12 @@ internal sealed class Renderer : IDisposable
     private Image? folded;
     private int preparedLoads = -1;
 
-    /// <summary>A renderer for the window, which clears each frame to the ground colour before the tree is drawn.</summary>
+    /// <summary>
+    /// A renderer for the window, which keeps its picture and draws again only what changed, over the
+    /// ground colour each frame starts from.
+    /// </summary>
     public Renderer(FontSet fonts, string assetsFolder, Color32 ground)
-        : this(new RaylibSink(fonts, assetsFolder), ground) => this.fonts = fonts;
+        : this(new FrameCache(new RaylibSink(fonts, assetsFolder), Console.Out), ground) => this.fonts = fonts;
 
     internal Renderer(IDrawSink sink, Color32 ground = default)
     {
@@ -71,6 +74,12 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>Where the look of pointed-at controls is drawn too, over the scene.</summary>
     public IDrawSink Sink => sink;
+
+    /// <summary>The window's kept picture, when the renderer draws into the window.</summary>
+    public FrameCache? Cache => sink as FrameCache;
+
+    /// <summary>Shows the frame drawn since the last one, in a window of this many pixels.</summary>
+    public void Present(int width, int height) => Cache?.Present(width, height, ground);
 
     public void Dispose() => (sink as IDisposable)?.Dispose();
 

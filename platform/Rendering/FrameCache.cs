@@ -1,0 +1,231 @@
+using System.Numerics;
+using Harfiye.Platform.Core;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Harfiye.Platform.Rendering;
+
+/// <summary>
+/// Keeps the window's last picture in a render texture of its size and draws into it only where this
+/// frame's calls differ from the last frame's, then copies it to the window: most frames fill a few
+/// boxes of pixels and one copy, rather than every layer of the window again.
+/// </summary>
+internal sealed class FrameCache(RaylibSink window, TextWriter log) : IDrawSink, IDisposable
+{
+    private readonly DrawList list = new();
+    private readonly Damage damage = new();
+    private RenderTexture2D picture, check;
+    private bool kept, unavailable;
+
+    /// <summary>Frames drawn whole, and in part.</summary>
+    public int WholeFrames { get; private set; }
+
+    public int PartFrames { get; private set; }
+
+    /// <summary>While on, each frame drawn in part is compared with a whole redraw of it, pixel for pixel: for tests.</summary>
+    public bool Checking { get; set; }
+
+    public int CheckedFrames { get; private set; }
+
+    /// <summary>Checked frames in which a pixel differed from the whole redraw.</summary>
+    public int DifferingFrames { get; private set; }
+
+    public void Rectangle(ScreenRect area, Color32 colour) => list.Add(DrawKind.Rectangle, area, colour);
+
+    public void Rounded(ScreenRect area, float radius, Color32 colour) => list.Add(DrawKind.Rounded, area, colour, radius);
+
+    public void RoundedOutline(ScreenRect area, float radius, float thickness, Color32 colour) =>
+        list.Add(DrawKind.RoundedOutline, area, colour, radius, thickness);
+
+    public void Circle(Vector2 centre, float radius, Color32 colour) => list.Add(DrawKind.Circle, new ScreenRect(centre.X, centre.Y, 0, 0), colour, radius);
+
+    public void Sprite(string file, ScreenRect area, Color32 colour) => list.Add(DrawKind.Sprite, area, colour, name: file);
+
+    public float UnitWidth(int weight, string line, float pixelSize) => window.UnitWidth(weight, line, pixelSize);
+
+    public float LineWidth(int weight, string line, float pixelSize) => window.LineWidth(weight, line, pixelSize);
+
+    public void Text(int weight, string line, Vector2 at, float pixelSize, Color32 colour) =>
+        list.Add(DrawKind.Text, new ScreenRect(at.X, at.Y, 0, 0), colour, pixelSize, name: line, weight: weight);
+
+    public void Clip(ScreenRect area) => list.Add(DrawKind.Clip, area);
+
+    public void EndClip() => list.Add(DrawKind.EndClip, default);
+
+    public void PushOffset(Vector2 offset) => list.Add(DrawKind.PushOffset, new ScreenRect(offset.X, offset.Y, 0, 0));
+
+    public void PushScale(Vector2 centre, Vector2 scale) => list.Add(DrawKind.PushScale, new ScreenRect(centre.X, centre.Y, scale.X, scale.Y));
+
+    public void PopTransform() => list.Add(DrawKind.PopTransform, default);
+
+    public void PointingHand(bool shown) => window.PointingHand(shown);
+
+    /// <summary>Brings the kept picture up to this frame's calls and copies it to the window, which is this many pixels.</summary>
+    public void Present(int width, int height, Color32 ground)
+    {
+        if (width > 0 && height > 0)
+        {
+            bool fresh = Fit(ref picture, width, height);
+            if (picture.Id == 0)
+                DrawDirect(ground);
+            else
+                Repair(fresh, width, height, ground);
+        }
+        list.Next();
+    }
+
+    private void Repair(bool fresh, int width, int height, Color32 ground)
+    {
+        var whole = new ScreenRect(0, 0, width, height);
+        damage.Reset(whole, fresh || !kept);
+        if (!damage.Whole)
+            list.FindDamage(damage);
+        if (damage.Whole || damage.Count > 0)
+        {
+            BeginInto(picture);
+            if (damage.Whole)
+                DrawWhole(ground);
+            else
+                DrawBoxes(ground);
+            EndInto();
+            kept = true;
+            if (Checking && !damage.Whole)
+                Check(width, height, ground);
+        }
+        Copy(width, height);
+    }
+
+    private void DrawWhole(Color32 ground)
+    {
+        WholeFrames++;
+        Rl.ClearBackground(Of(ground));
+        list.Replay(window);
+    }
+
+    private void DrawBoxes(Color32 ground)
+    {
+        PartFrames++;
+        for (int i = 0; i < damage.Count; i++)
+        {
+            // A clear keeps to the scissor box: the box starts as the ground, as the whole frame does.
+            window.Clip(damage[i]);
+            Rl.ClearBackground(Of(ground));
+            list.Replay(window, damage[i]);
+        }
+    }
+
+    private void BeginInto(RenderTexture2D texture)
+    {
+        Rl.BeginTextureMode(texture);
+        window.IntoTexture = true;
+    }
+
+    private void EndInto()
+    {
+        window.IntoTexture = false;
+        Rl.EndTextureMode();
+    }
+
+    /// <summary>
+    /// The texture's pixels over the window's, one to one: blending off, as there is nothing to blend, and
+    /// turned over, as a texture's rows run upwards.
+    /// </summary>
+    private void Copy(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rl.DrawTexturePro(picture.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Without a texture to keep the picture in, every frame is drawn whole into the window, as before.</summary>
+    private void DrawDirect(Color32 ground)
+    {
+        WholeFrames++;
+        kept = false;
+        Rl.ClearBackground(Of(ground));
+        list.Replay(window);
+    }
+
+    /// <summary>A texture of the window's size; a new size frees the old one at once. True when it was made anew.</summary>
+    private bool Fit(ref RenderTexture2D texture, int width, int height)
+    {
+        if (texture.Id != 0 && texture.Texture.Width == width && texture.Texture.Height == height)
+            return false;
+        if (unavailable && texture.Id == 0)
+            return true;
+        Free(ref texture);
+        texture = Load(width, height);
+        if (texture.Id == 0 && !unavailable)
+        {
+            unavailable = true;
+            log.WriteLine($"No {width}×{height} render texture could be made: every frame is drawn whole.");
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A texture of colour alone, as the window's framebuffer is: no depth buffer, which a flat picture never
+    /// uses, and no alpha, so that blending rounds as it does in the window and the copy has nothing to blend.
+    /// </summary>
+    private static unsafe RenderTexture2D Load(int width, int height)
+    {
+        uint frame = Rlgl.LoadFramebuffer();
+        if (frame == 0)
+            return default;
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8, 1);
+        Rlgl.FramebufferAttach(frame, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var texture = new RenderTexture2D
+        {
+            Id = frame,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 },
+        };
+        if (colour != 0 && Rlgl.FramebufferComplete(frame))
+            return texture;
+        Free(ref texture);
+        return default;
+    }
+
+    /// <summary>Draws the frame whole into a second texture and counts the pixels that differ from the kept picture.</summary>
+    private unsafe void Check(int width, int height, Color32 ground)
+    {
+        Fit(ref check, width, height);
+        if (check.Id == 0)
+            return;
+        BeginInto(check);
+        Rl.ClearBackground(Of(ground));
+        list.Replay(window);
+        EndInto();
+        var mine = Rl.LoadImageFromTexture(picture.Texture);
+        var redrawn = Rl.LoadImageFromTexture(check.Texture);
+        var a = new ReadOnlySpan<byte>(mine.Data, width * height * 3);
+        var b = new ReadOnlySpan<byte>(redrawn.Data, width * height * 3);
+        int differing = 0;
+        for (int i = 0; i < a.Length; i += 3)
+            differing += a.Slice(i, 3).SequenceEqual(b.Slice(i, 3)) ? 0 : 1;
+        Rl.UnloadImage(mine);
+        Rl.UnloadImage(redrawn);
+        CheckedFrames++;
+        if (differing == 0)
+            return;
+        DifferingFrames++;
+        log.WriteLine($"Frame {WholeFrames + PartFrames}: the kept picture differs from a whole redraw in {differing} pixels.");
+    }
+
+    public void Dispose()
+    {
+        Free(ref picture);
+        Free(ref check);
+        window.Dispose();
+    }
+
+    private static void Free(ref RenderTexture2D texture)
+    {
+        if (texture.Id != 0)
+            Rl.UnloadRenderTexture(texture);
+        texture = default;
+    }
+
+    private static Color Of(Color32 c) => new(c.R, c.G, c.B, c.A);
+}
