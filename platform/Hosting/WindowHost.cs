@@ -65,7 +65,7 @@ public static class WindowHost
         var device = new WindowDevice(console);
         var engine = new Engine(scenes, options.Engine, new EngineServices(store, audible ? sound : new SilentAudio(), device, AdService.StandIn(options.Engine)));
         var fonts = new FontSet(options.RegularFont, options.BoldFont, options.FontCodepoints);
-        var renderer = new Renderer(fonts, options.AssetsFolder, options.Backdrop);
+        var renderer = new Renderer(fonts, options.AssetsFolder, options.Backdrop, console);
         var loop = new WindowLoop(engine, device, renderer, audible ? sound : null, options, place);
         engine.Start(startupHook);
         loop.Run(() => signals.Requested);

@@ -29,8 +29,8 @@ internal sealed class Renderer : IDisposable
     /// A renderer for the window, which keeps its picture and draws again only what changed, over the
     /// ground colour each frame starts from.
     /// </summary>
-    public Renderer(FontSet fonts, string assetsFolder, Color32 ground)
-        : this(new FrameCache(new RaylibSink(fonts, assetsFolder), Console.Out), ground) => this.fonts = fonts;
+    public Renderer(FontSet fonts, string assetsFolder, Color32 ground, TextWriter log)
+        : this(new FrameCache(new RaylibSink(fonts, assetsFolder), log), ground) => this.fonts = fonts;
 
     internal Renderer(IDrawSink sink, Color32 ground = default)
     {

@@ -176,6 +176,9 @@ public sealed class WindowRun : IDisposable
         return Png.Read(path);
     }
 
+    /// <summary>Gives the game's test hook a command, such as "check layers".</summary>
+    public void Command(string line) => File.WriteAllText(folder.File("commands.txt"), line + "\n");
+
     /// <summary>Asks the game to quit and waits for it to end, so its store is complete.</summary>
     public void Quit()
     {
