@@ -13,7 +13,19 @@ public static class FrameBenchmark
 {
     public const int ScreenWidth = 1280, ScreenHeight = 1200;
 
-    public static readonly BenchScreen[] Screens = [BenchScreen.Puzzle, BenchScreen.Menu, BenchScreen.Grid];
+    public static readonly BenchScreen[] Screens =
+        [BenchScreen.Puzzle, BenchScreen.Menu, BenchScreen.Grid, BenchScreen.Wrong, BenchScreen.Spin, BenchScreen.Shuffle, BenchScreen.Scroll];
+
+    /// <summary>
+    /// The floor's picture that an animating screen is set against: the floor draws every frame whole, so
+    /// its frame of the still screen costs what a frame of the animation would.
+    /// </summary>
+    public static BenchScreen FloorOf(BenchScreen screen) => screen switch
+    {
+        BenchScreen.Wrong or BenchScreen.Spin or BenchScreen.Shuffle => BenchScreen.Puzzle,
+        BenchScreen.Scroll => BenchScreen.Grid,
+        _ => screen,
+    };
 
     public static int Run(double seconds, int rounds, IReadOnlyList<BenchScreen> screens)
     {
@@ -28,10 +40,12 @@ public static class FrameBenchmark
             {
                 bool last = i == rounds - 1;
                 game.Add(BenchProcess.Measure(display.Name, BenchProcess.Game(screen, seconds, last ? gameShot : null)));
-                floor.Add(BenchProcess.Measure(display.Name, BenchProcess.Floor(screen, seconds, last ? floorShot : null)));
+                floor.Add(BenchProcess.Measure(display.Name, BenchProcess.Floor(FloorOf(screen), seconds, last ? floorShot : null)));
             }
             Print(screen, game, floor);
-            Console.WriteLine($"        pictures: {PixelDifference.Describe(gameShot, floorShot)}");
+            // An animation's last frame is caught anywhere in its course: only still screens' pictures compare.
+            if (FloorOf(screen) == screen)
+                Console.WriteLine($"        pictures: {PixelDifference.Describe(gameShot, floorShot)}");
         }
         return 0;
     }

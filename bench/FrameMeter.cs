@@ -2,15 +2,17 @@ using System.Diagnostics;
 using System.Globalization;
 using Harfiye.Menu;
 using Harfiye.Platform.Core;
+using Harfiye.Platform.Rendering;
 using Harfiye.Platform.Ui;
 using Harfiye.Progress;
+using Harfiye.Puzzle;
 using Rl = Raylib_cs.Raylib;
 
 namespace Harfiye.Bench;
 
 /// <summary>
-/// Rides along in the real window: brings the game to one screen, counts its frames for a while,
-/// prints what it measured on one console line, and ends the run.
+/// Rides along in the real window: brings the game to one screen, keeps it animating where the screen is
+/// an animation, counts its frames for a while, prints what it measured on one console line, and ends the run.
 /// </summary>
 public sealed class FrameMeter : Component
 {
@@ -19,7 +21,9 @@ public sealed class FrameMeter : Component
     private int frame, measureFrom = int.MaxValue;
     private long startedAt, allocatedAt;
     private TimeSpan busyAt;
+    private const float ScrollStep = 14;
     private MenuManager? menu;
+    private float scrolling = ScrollStep;
 
     public FrameMeter(BenchRun run) => this.run = run;
 
@@ -39,10 +43,12 @@ public sealed class FrameMeter : Component
         // raylib puts the pointer in the middle of a new window: off it, so that no control shows its hover look.
         if (frame == 1)
             Rl.SetMousePosition(Rl.GetScreenWidth() + 40, Rl.GetScreenHeight() + 40);
-        if (run.Screen == BenchScreen.Grid)
+        if (run.Screen is BenchScreen.Grid or BenchScreen.Scroll)
             DriveGrid();
         else if (frame == SetupFrame)
             measureFrom = frame + WarmFrames;
+        if (frame > SetupFrame)
+            Animate();
         if (frame == measureFrom)
         {
             busyAt = Process.GetCurrentProcess().TotalProcessorTime;
@@ -72,6 +78,69 @@ public sealed class FrameMeter : Component
             MenuManager.LevelsMenuButtons[0].Require<Button>().Click();
         else if (frame == TapFrame + 2)
             measureFrom = frame + WarmFrames;
+    }
+
+    /// <summary>Starts the screen's animation again whenever it has run out; tiles are tapped as a player's click would.</summary>
+    private void Animate()
+    {
+        var puzzle = Engine.FindByName("GameManager")?.GetComponent<GameManager>();
+        switch (run.Screen)
+        {
+            case BenchScreen.Wrong when puzzle is not null && Stillness.IsStill(Engine):
+                TapWrong(puzzle);
+                break;
+            case BenchScreen.Shuffle when Stillness.IsStill(Engine):
+                Engine.FindByName("ShuffleButton")?.Require<Button>().Click();
+                break;
+            case BenchScreen.Spin when puzzle is not null:
+                Spin(puzzle);
+                break;
+            case BenchScreen.Scroll when frame > TapFrame + 2:
+                Scroll(menu!.LevelsScroll);
+                break;
+        }
+    }
+
+    /// <summary>The answer backwards, a letter at a time: the full row is wrong, and its last letter comes back to be tapped again.</summary>
+    private static void TapWrong(GameManager puzzle)
+    {
+        var answer = puzzle.Question.Answer;
+        if (puzzle.Pointer >= 0 && puzzle.Pointer < answer.Length)
+            TapLetter(puzzle, answer[answer.Length - 1 - puzzle.Pointer]);
+    }
+
+    /// <summary>The row holds all the answer but its last letter, so no answer is checked, and spins as a right one does.</summary>
+    private void Spin(GameManager puzzle)
+    {
+        if (frame == SetupFrame + 1)
+        {
+            var answer = puzzle.Question.Answer;
+            for (int i = 0; i < answer.Length - 1; i++)
+                TapLetter(puzzle, answer[i]);
+        }
+        if (puzzle.AnsweredLetters.Length == 0 || LetterBoxView.Of(puzzle.AnsweredLetters[0]).Spin.IsRunning)
+            return;
+        foreach (var slot in puzzle.AnsweredLetters)
+        {
+            LetterBoxView.Of(slot).Spin.Restart();
+            puzzle.SpinBox(slot);
+        }
+    }
+
+    private static void TapLetter(GameManager puzzle, char letter)
+    {
+        string wanted = letter.ToString();
+        Array.Find(puzzle.Letters, t => LetterBoxView.Of(t).Letter.Content == wanted)?.Require<Button>().Click();
+    }
+
+    /// <summary>Down to the grid's end and back up to its head, a step each frame.</summary>
+    private void Scroll(ScrollView scroll)
+    {
+        if (scroll.Position >= scroll.MaxPosition)
+            scrolling = -ScrollStep;
+        else if (scroll.Position <= 0)
+            scrolling = ScrollStep;
+        scroll.ScrollBy(scrolling);
     }
 
     private void Finish()

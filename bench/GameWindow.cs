@@ -22,7 +22,7 @@ public static class GameWindow
         File.WriteAllText(prefs, """{"HelpSeen": "True"}""");
         var opening = PreferencesStore.OpenAhead(prefs, Console.Out);
         var options = GameSetup.WindowOptions(opening, automationFolder: null, uncapped: true);
-        int? level = run.Screen switch { BenchScreen.Puzzle => PuzzleLevel, BenchScreen.Levels => 1, _ => null };
+        int? level = run.Screen switch { BenchScreen.Puzzle or BenchScreen.Wrong or BenchScreen.Spin or BenchScreen.Shuffle => PuzzleLevel, BenchScreen.Levels => 1, _ => null };
         try
         {
             return WindowHost.Run(WithMeter(run), () => GameStart.Run(level), options);
