@@ -18,6 +18,7 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
     private readonly int[] letters = [.. codepoints];
     private readonly List<Entry> fonts = [];
     private readonly List<(int Weight, int Size)> missing = [];
+    private readonly List<Pending> pending = [];
     private readonly byte[]?[] files = new byte[2][];
     private int frame;
     private bool freed;
@@ -34,44 +35,37 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
             fonts[held] = fonts[held] with { LastFrame = frame };
             return fonts[held].Font;
         }
+        int coming = pending.FindIndex(p => p.Weight == weight && p.Size == size);
+        if (coming >= 0)
+            return Finish(coming);
         var font = Raylib.LoadFontEx(weight == 0 ? regular : bold, size, letters, letters.Length);
         Keep(weight, size, font);
         return font;
     }
 
     /// <summary>
-    /// Rasterises, side by side on the thread pool, the sizes a frame is about to ask for that are not held
-    /// yet, so that a new screen's fonts cost the longest of them rather than their sum. Only the atlases'
-    /// textures are made on this thread, which owns the window's graphics.
+    /// Starts rasterising, side by side on the thread pool, the sizes a frame is about to ask for that are not
+    /// held yet, so that a new screen's fonts cost the longest of them rather than their sum, and the frame draws
+    /// meanwhile. Each atlas's texture is made on this thread, which owns the window's graphics, when its size is
+    /// first asked for, or else at the next frame.
     /// </summary>
-    public unsafe void Prepare(IReadOnlyList<(int Weight, float PixelSize)> wanted)
+    public void Prepare(IReadOnlyList<(int Weight, float PixelSize)> wanted)
     {
         missing.Clear();
         for (int i = 0; i < wanted.Count; i++)
         {
             var key = (wanted[i].Weight, SizeOf(wanted[i].PixelSize));
-            if (Find(key.Item1, key.Item2) < 0 && !missing.Contains(key))
+            if (Find(key.Item1, key.Item2) < 0 && !missing.Contains(key) && !pending.Exists(p => (p.Weight, p.Size) == key))
                 missing.Add(key);
         }
         if (missing.Count < 2)
             return;
         files[0] ??= File.ReadAllBytes(regular);
         files[1] ??= File.ReadAllBytes(bold);
-        var made = new Rasterised[missing.Count];
-        Parallel.For(0, missing.Count, i => made[i] = Rasterise(files[missing[i].Weight == 0 ? 0 : 1]!, missing[i].Size));
-        for (int i = 0; i < made.Length; i++)
+        foreach (var (weight, size) in missing)
         {
-            var font = new Font
-            {
-                BaseSize = missing[i].Size,
-                GlyphCount = letters.Length,
-                GlyphPadding = Padding,
-                Glyphs = made[i].Glyphs,
-                Recs = made[i].Recs,
-                Texture = Raylib.LoadTextureFromImage(made[i].Atlas),
-            };
-            Raylib.UnloadImage(made[i].Atlas);
-            Keep(missing[i].Weight, missing[i].Size, font);
+            byte[] file = files[weight == 0 ? 0 : 1]!;
+            pending.Add(new Pending(weight, size, Task.Run(() => Rasterise(file, size))));
         }
     }
 
@@ -81,6 +75,7 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
     /// </summary>
     public void NextFrame()
     {
+        FinishAll();
         while (fonts.Count > capacity && Oldest() is var oldest && fonts[oldest].LastFrame < frame)
         {
             Raylib.UnloadFont(fonts[oldest].Font);
@@ -97,10 +92,42 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
     /// <summary>Drops every rasterisation; the window was resized, so other sizes are needed now.</summary>
     public void Forget()
     {
+        FinishAll();
         foreach (var entry in fonts)
             Raylib.UnloadFont(entry.Font);
         fonts.Clear();
         GiveBack();
+    }
+
+    /// <summary>
+    /// The texture of a size rasterised ahead. While the rasterisation still runs, what the frame has drawn so far
+    /// goes to the graphics driver, whose first drawing of a kind is slow (it compiles its shaders then).
+    /// </summary>
+    private unsafe Font Finish(int index)
+    {
+        var (weight, size, rasterising) = pending[index];
+        pending.RemoveAt(index);
+        if (!rasterising.IsCompleted)
+            Rlgl.DrawRenderBatchActive();
+        var made = rasterising.GetAwaiter().GetResult();
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = letters.Length,
+            GlyphPadding = Padding,
+            Glyphs = made.Glyphs,
+            Recs = made.Recs,
+            Texture = Raylib.LoadTextureFromImage(made.Atlas),
+        };
+        Raylib.UnloadImage(made.Atlas);
+        Keep(weight, size, font);
+        return font;
+    }
+
+    private void FinishAll()
+    {
+        while (pending.Count > 0)
+            Finish(pending.Count - 1);
     }
 
     private static int SizeOf(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), 6, 400);
@@ -178,6 +205,8 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
     private static partial int malloc_trim(nuint pad);
 
     private readonly record struct Entry(int Weight, int Size, Font Font, int LastFrame);
+
+    private readonly record struct Pending(int Weight, int Size, Task<Rasterised> Rasterising);
 
     private readonly unsafe struct Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
     {
