@@ -23,6 +23,7 @@ public sealed class FrameMeter : Component
     private TimeSpan busyAt;
     private const float ScrollStep = 14;
     private MenuManager? menu;
+    private GameManager? puzzle;
     private float scrolling = ScrollStep;
 
     public FrameMeter(BenchRun run) => this.run = run;
@@ -83,7 +84,9 @@ public sealed class FrameMeter : Component
     /// <summary>Starts the screen's animation again whenever it has run out; tiles are tapped as a player's click would.</summary>
     private void Animate()
     {
-        var puzzle = Engine.FindByName("GameManager")?.GetComponent<GameManager>();
+        // Looked up once a scene, not every frame: a search by name allocates.
+        if (run.Screen is BenchScreen.Wrong or BenchScreen.Spin && (puzzle is null || puzzle.GameObject.IsDestroyed))
+            puzzle = Engine.FindByName("GameManager")?.GetComponent<GameManager>();
         switch (run.Screen)
         {
             case BenchScreen.Wrong when puzzle is not null && Stillness.IsStill(Engine):

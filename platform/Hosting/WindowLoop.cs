@@ -80,7 +80,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
         Hover(map);
         if (WantsDrawing())
         {
-            Draw(Shaken(map));
+            Draw(map);
             pacer.Drawn();
             input.Read(map);
         }
@@ -146,15 +146,19 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
         pacer.SetRate(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
     }
 
-    private ScreenMapping Shaken(ScreenMapping map)
+    /// <summary>
+    /// How far the shaken picture stands aside, in whole pixels: the kept picture is copied that far over,
+    /// so a shake costs a copy rather than a whole frame, and every edge stays as sharp as at rest.
+    /// </summary>
+    private int Shake(ScreenMapping map)
     {
         if (device.ShakeLeft <= 0)
-            return map;
+            return 0;
         // A full swing to one side or the other every frame, fading out: a smooth wave would pass its middle,
         // where nothing moves, in one frame out of a few.
         float strength = device.ShakeLeft / WindowDevice.ShakeSeconds;
         float side = MathF.Sin(device.ShakeLeft * 70) >= 0 ? 1 : -1;
-        return map with { OffsetX = map.OffsetX + side * 14 * map.Scale * strength };
+        return (int)MathF.Round(side * 14 * map.Scale * strength);
     }
 
     private void Draw(ScreenMapping map)
@@ -167,7 +171,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
             renderer.Draw(engine, map);
             look.Draw(engine, map);
         }
-        renderer.Present(pixels.Width, pixels.Height);
+        renderer.Present(pixels.Width, pixels.Height, Shake(map));
         EndFrame();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Harfiye.Platform.Core;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -10,7 +11,7 @@ namespace Harfiye.Platform.Rendering;
 /// frame's calls differ from the last frame's, then copies it to the window: most frames fill a few
 /// boxes of pixels and one copy, rather than every layer of the window again.
 /// </summary>
-internal sealed class FrameCache(RaylibSink window, TextWriter log) : IDrawSink, IDisposable
+internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : IDrawSink, IDisposable
 {
     private readonly DrawList list = new();
     private readonly Damage damage = new();
@@ -60,16 +61,24 @@ internal sealed class FrameCache(RaylibSink window, TextWriter log) : IDrawSink,
 
     public void PointingHand(bool shown) => window.PointingHand(shown);
 
-    /// <summary>Brings the kept picture up to this frame's calls and copies it to the window, which is this many pixels.</summary>
-    public void Present(int width, int height, Color32 ground)
+    /// <summary>
+    /// Brings the kept picture up to this frame's calls and copies it to the window, which is this many
+    /// pixels, moved aside by a shake's pixels over the ground.
+    /// </summary>
+    public void Present(int width, int height, Color32 ground, int shake = 0)
     {
         if (width > 0 && height > 0)
         {
             bool fresh = Fit(ref picture, width, height);
             if (picture.Id == 0)
-                DrawDirect(ground);
+            {
+                DrawDirect(ground, shake);
+            }
             else
+            {
                 Repair(fresh, width, height, ground);
+                Copy(width, height, ground, shake);
+            }
         }
         list.Next();
     }
@@ -92,7 +101,6 @@ internal sealed class FrameCache(RaylibSink window, TextWriter log) : IDrawSink,
             if (Checking && !damage.Whole)
                 Check(width, height, ground);
         }
-        Copy(width, height);
     }
 
     private void DrawWhole(Color32 ground)
@@ -127,25 +135,37 @@ internal sealed class FrameCache(RaylibSink window, TextWriter log) : IDrawSink,
     }
 
     /// <summary>
-    /// The texture's pixels over the window's, one to one: blending off, as there is nothing to blend, and
-    /// turned over, as a texture's rows run upwards.
+    /// The texture's pixels over the window's, one to one, as a block copy: no shading, no blending and no
+    /// filtering, and no turn, as both keep their rows the same way up.
     /// </summary>
-    private void Copy(int width, int height)
+    private void Copy(int width, int height, Color32 ground, int shake)
     {
+        if (shake != 0)
+            Rl.ClearBackground(Of(ground));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Rl.DrawTexturePro(picture.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(ReadFramebuffer, picture.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        // Corners, not sizes: raylib passes them on to glBlitFramebuffer as they are.
+        BlitFramebuffer(0, 0, width, height, shake, 0, shake + width, height, ColourBuffer);
+        Rlgl.BindFramebuffer(AnyFramebuffer, 0);
     }
 
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40;
+    private const int ColourBuffer = 0x4000;
+
+    // Raylib-cs 7.0.2 declares rlBlitFramebuffer without its nine arguments.
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int x, int y, int width, int height, int toX, int toY, int toWidth, int toHeight, int buffers);
+
     /// <summary>Without a texture to keep the picture in, every frame is drawn whole into the window, as before.</summary>
-    private void DrawDirect(Color32 ground)
+    private void DrawDirect(Color32 ground, int shake)
     {
         WholeFrames++;
         kept = false;
         Rl.ClearBackground(Of(ground));
+        window.PushOffset(new Vector2(shake, 0));
         list.Replay(window);
+        window.PopTransform();
     }
 
     /// <summary>A texture of the window's size; a new size frees the old one at once. True when it was made anew.</summary>

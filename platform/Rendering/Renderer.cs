@@ -78,8 +78,8 @@ internal sealed class Renderer : IDisposable
     /// <summary>The window's kept picture, when the renderer draws into the window.</summary>
     public FrameCache? Cache => sink as FrameCache;
 
-    /// <summary>Shows the frame drawn since the last one, in a window of this many pixels.</summary>
-    public void Present(int width, int height) => Cache?.Present(width, height, ground);
+    /// <summary>Shows the frame drawn since the last one, in a window of this many pixels, moved aside by a shake.</summary>
+    public void Present(int width, int height, int shake) => Cache?.Present(width, height, ground, shake);
 
     public void Dispose() => (sink as IDisposable)?.Dispose();
 
