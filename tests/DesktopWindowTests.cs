@@ -181,6 +181,27 @@ public sealed class DesktopWindowTests : IDisposable
         run.Quit();
     }
 
+    [Fact]
+    public void F11_keeps_the_keyboard_focus_of_a_player_whose_pointer_rests_on_the_window()
+    {
+        WindowRun.RequireDisplay();
+        using var run = new WindowRun(true, folder.File("prefs.json"));
+        var menu = Menu(run);
+        run.Click(menu, Button(menu, "SettingsButton"));
+        bool on = WindowRun.ToggleOn(run.WaitFor(s => WindowRun.Named(s, "VibrationToogle") is not null), "VibrationToogle");
+        string game = run.WindowId();
+        run.Tool("xdotool", "windowactivate", "--sync", game);
+        // The pointer rests where the click left it, over the window, while the window grows under it.
+        run.Tool("xdotool", "key", "Tab");
+        run.Tool("xdotool", "key", "F11");
+        run.WaitFor(s => WindowOf(s) is { X: 0, Y: 0, Width: 1280, Height: 1024 }, 10);
+        // Enter works the focused switch; had the focus gone, it would close the dialog instead.
+        run.Tool("xdotool", "key", "Return");
+        var after = run.WaitFor(s => WindowRun.Named(s, "VibrationToogle") is null || WindowRun.ToggleOn(s, "VibrationToogle") != on, 10);
+        Assert.True(WindowRun.Named(after, "VibrationToogle") is not null, "Enter after F11 closed the dialog: the focus was lost.");
+        run.Quit();
+    }
+
     /// <summary>The window ids in an xprop line such as "_NET_CLIENT_LIST_STACKING(WINDOW): window id # 0x200003, 0x400001", bottom first.</summary>
     private static List<long> Ids(string xprop) =>
         [.. xprop[(xprop.IndexOf('#') + 1)..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Select(Id)];

@@ -62,7 +62,8 @@ internal sealed class WindowInput(Engine engine) : IDisposable
             return;
         var mouse = Rl.GetMousePosition();
         var at = map.PointToCanvas(mouse);
-        if (WindowMoved())
+        bool moved = WindowMoved(), known = pointerKnown;
+        if (moved)
             pointerKnown = false;
         else if (mouse != lastMouse)
             pointerKnown = true;
@@ -70,7 +71,9 @@ internal sealed class WindowInput(Engine engine) : IDisposable
         {
             lastMouse = mouse;
             Active = true;
-            engine.Keyboard.Focus.Clear();
+            // A spot first reported after the window moved or grew under a resting pointer is no move of the player's.
+            if (known && !moved)
+                engine.Keyboard.Focus.Clear();
             if (button.Down)
                 engine.Pointer.MoveTo(at);
         }
