@@ -85,15 +85,19 @@ public sealed class DrawListTests
         Assert.DoesNotContain(boxes, b => b.Overlaps(new ScreenRect(4, 4, 10, 10)));
     }
 
-    /// <summary>Scattered boxes merge into a few, which still hold them all; boxes over most of the window make it whole.</summary>
+    /// <summary>
+    /// Scattered boxes merge into a few that overlap nowhere and still hold them all; boxes over most of the
+    /// window make it whole.
+    /// </summary>
     [Theory]
     [InlineData(3, false)]
     [InlineData(9, false)]
+    [InlineData(30, false)]
     [InlineData(40, true)]
     public void Damage_keeps_a_few_boxes_holding_all_it_was_given(int size, bool whole)
     {
         var damage = new Damage();
-        damage.Reset(new ScreenRect(0, 0, 200, 100), false);
+        damage.Reset(new ScreenRect(0, 0, 220, 100), false);
         var given = new List<ScreenRect>();
         for (int i = 0; i < 8; i++)
         {
@@ -107,6 +111,21 @@ public sealed class DrawListTests
         Assert.InRange(damage.Count, 1, 4);
         foreach (var box in given)
             Assert.Contains(Enumerable.Range(0, damage.Count), i => Holds(damage[i], box));
+        for (int i = 0; i < damage.Count; i++)
+            for (int j = i + 1; j < damage.Count; j++)
+                Assert.False(damage[i].Overlaps(damage[j]), $"boxes {damage[i]} and {damage[j]} overlap: their pixels are drawn twice");
+    }
+
+    [Fact]
+    public void A_box_bridging_two_others_merges_them_into_one()
+    {
+        var damage = new Damage();
+        damage.Reset(new ScreenRect(0, 0, 200, 100), false);
+        damage.Add(new ScreenRect(0, 0, 10, 10));
+        damage.Add(new ScreenRect(20, 0, 10, 10));
+        damage.Add(new ScreenRect(8, 2, 14, 4));
+        Assert.Equal(1, damage.Count);
+        Assert.Equal(new ScreenRect(0, 0, 30, 10), damage[0]);
     }
 
     private static bool Holds(ScreenRect outer, ScreenRect inner) =>

@@ -32,17 +32,23 @@ internal sealed class Damage
         var box = area.OuterPixels().Intersect(window);
         if (Whole || box.IsEmpty)
             return;
-        for (int i = 0; i < Count; i++)
-            if (boxes[i].Overlaps(box))
-            {
-                boxes[i] = boxes[i].Union(box);
-                Settle();
-                return;
-            }
-        boxes[Count++] = box;
+        Absorb(box);
         if (Count > MostBoxes)
             MergeCheapest();
         Settle();
+    }
+
+    /// <summary>Keeps the box, taking in every box it overlaps, again as it grows: no pixel is drawn twice.</summary>
+    private void Absorb(ScreenRect box)
+    {
+        for (int i = 0; i < Count; i++)
+            if (boxes[i].Overlaps(box))
+            {
+                box = box.Union(boxes[i]);
+                boxes[i] = boxes[--Count];
+                i = -1;
+            }
+        boxes[Count++] = box;
     }
 
     /// <summary>Turns into the whole window once the boxes cover most of it.</summary>
@@ -66,7 +72,9 @@ internal sealed class Damage
                 if (waste < least)
                     (least, a, b) = (waste, i, j);
             }
-        boxes[a] = boxes[a].Union(boxes[b]);
+        var merged = boxes[a].Union(boxes[b]);
         boxes[b] = boxes[--Count];
+        boxes[a] = boxes[--Count];
+        Absorb(merged);
     }
 }
