@@ -15,6 +15,12 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
 
     /// <summary>The gap raylib leaves round each glyph in a font's atlas.</summary>
     private const int Padding = 4;
+
+    /// <summary>
+    /// From this pixel size on, a size's glyphs are rasterised in two halves side by side: the menu's title size
+    /// alone took as long as all its other sizes together.
+    /// </summary>
+    private const int SplitFrom = 48;
     private readonly int[] letters = [.. codepoints];
     private readonly List<Entry> fonts = [];
     private readonly List<(int Weight, int Size)> missing = [];
@@ -64,8 +70,7 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
         files[1] ??= File.ReadAllBytes(bold);
         foreach (var (weight, size) in missing)
         {
-            byte[] file = files[weight == 0 ? 0 : 1]!;
-            pending.Add(new Pending(weight, size, Task.Run(() => Rasterise(file, size))));
+            pending.Add(new Pending(weight, size, StartRasterising(files[weight == 0 ? 0 : 1]!, size)));
         }
     }
 
@@ -147,17 +152,41 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
         fonts.Add(new Entry(weight, size, font, frame));
     }
 
-    /// <summary>The glyphs of one size and their atlas, as raylib's own font loading makes them, on any thread.</summary>
-    private unsafe Rasterised Rasterise(byte[] file, int size)
+    private Task<Rasterised> StartRasterising(byte[] file, int size)
+    {
+        if (size < SplitFrom)
+            return Task.Run(() => Pack(Glyphs(file, size, 0, letters.Length), size));
+        int half = letters.Length / 2;
+        var first = Task.Run(() => Glyphs(file, size, 0, half));
+        var second = Task.Run(() => Glyphs(file, size, half, letters.Length - half));
+        return Task.WhenAll(first, second).ContinueWith(_ => Pack(Joined(first.Result, half, second.Result, letters.Length - half), size), TaskScheduler.Default);
+    }
+
+    /// <summary>The glyphs of some of the letters at one size, as raylib's own font loading makes them, on any thread.</summary>
+    private unsafe nint Glyphs(byte[] file, int size, int from, int count)
     {
         fixed (byte* data = file)
         fixed (int* points = letters)
-        {
-            var glyphs = Raylib.LoadFontData(data, file.Length, size, points, letters.Length, FontType.Default);
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, letters.Length, size, Padding, 0);
-            return new Rasterised(glyphs, recs, atlas);
-        }
+            return (nint)Raylib.LoadFontData(data, file.Length, size, points + from, count, FontType.Default);
+    }
+
+    /// <summary>Two runs of glyphs as one, in raylib's memory, which unloading the font frees; their bitmaps move over.</summary>
+    private static unsafe nint Joined(nint first, int firstCount, nint second, int secondCount)
+    {
+        var all = (GlyphInfo*)Raylib.MemAlloc((uint)((firstCount + secondCount) * sizeof(GlyphInfo)));
+        Buffer.MemoryCopy((void*)first, all, firstCount * sizeof(GlyphInfo), firstCount * sizeof(GlyphInfo));
+        Buffer.MemoryCopy((void*)second, all + firstCount, secondCount * sizeof(GlyphInfo), secondCount * sizeof(GlyphInfo));
+        Raylib.MemFree((void*)first);
+        Raylib.MemFree((void*)second);
+        return (nint)all;
+    }
+
+    /// <summary>The glyphs of all the letters and their atlas, as raylib's own font loading packs them.</summary>
+    private unsafe Rasterised Pack(nint glyphs, int size)
+    {
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas((GlyphInfo*)glyphs, &recs, letters.Length, size, Padding, 0);
+        return new Rasterised((GlyphInfo*)glyphs, recs, atlas);
     }
 
     /// <summary>
