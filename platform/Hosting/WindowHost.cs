@@ -53,11 +53,6 @@ public static class WindowHost
             if (remembered is { Fullscreen: true })
                 place = WindowPlace.Current(remembered, false) with { Fullscreen = true };
         }
-        if (iconImage is { } image)
-        {
-            Rl.SetWindowIcon(image);
-            Rl.UnloadImage(image);
-        }
         Rl.SetExitKey(KeyboardKey.Null);
         using var signals = new ExitSignals(console);
         bool audible = OpenAudio(console);
@@ -68,6 +63,13 @@ public static class WindowHost
         var renderer = new Renderer(fonts, options.AssetsFolder, options.Backdrop, console);
         var loop = new WindowLoop(engine, device, renderer, audible ? sound : null, options, place);
         engine.Start(startupHook);
+        // The first scene's fonts are rasterised while the icon, which the first frame does not show, is set.
+        loop.PrepareFirstFrame();
+        if (iconImage is { } image)
+        {
+            Rl.SetWindowIcon(image);
+            Rl.UnloadImage(image);
+        }
         loop.Run(() => signals.Requested);
         signals.Closing();
         // A second copy of the game, which writes nothing to the save, leaves the window's place alone too.

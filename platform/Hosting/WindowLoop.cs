@@ -56,6 +56,9 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
 
     public void Dispose() => input.Dispose();
 
+    /// <summary>Starts rasterising the first scene's fonts for the window as it is now, ahead of its first frame.</summary>
+    public void PrepareFirstFrame() => renderer.PrepareAhead(engine, Map());
+
     /// <summary>
     /// The canvas for the window's present shape, and how it maps to the framebuffer's pixels: on a Mac's
     /// high-DPI screen there are more of them than the window has points, and raylib draws in pixels there.

@@ -129,10 +129,14 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
         return font;
     }
 
+    /// <summary>Makes the textures of every size rasterised ahead, each as soon as its rasterisation ends.</summary>
     private void FinishAll()
     {
         while (pending.Count > 0)
-            Finish(pending.Count - 1);
+        {
+            int done = pending.FindIndex(p => p.Rasterising.IsCompleted);
+            Finish(done >= 0 ? done : Task.WaitAny([.. pending.Select(p => p.Rasterising)]));
+        }
     }
 
     private static int SizeOf(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), 6, 400);

@@ -57,6 +57,15 @@ internal sealed class Renderer : IDisposable
         sink.EndClip();
     }
 
+    /// <summary>The fonts of the scene as drawn at this mapping are rasterised ahead of the frame that draws it.</summary>
+    public void PrepareAhead(Engine engine, ScreenMapping mapping)
+    {
+        if (fonts is null)
+            return;
+        map = mapping;
+        PrepareFonts(engine, fonts);
+    }
+
     /// <summary>
     /// A new scene or a new scale asks for fonts at sizes not held yet: each shown text's own size, which it
     /// is measured at and nearly always drawn at, is rasterised ahead, all of them together.
