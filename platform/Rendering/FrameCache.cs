@@ -67,7 +67,14 @@ internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : ID
     /// </summary>
     public void Present(int width, int height, Color32 ground, int shake = 0)
     {
-        if (width > 0 && height > 0)
+        // The first frame goes straight to the window: making the kept picture and copying it the first time cost
+        // the graphics driver tens of milliseconds, which the window's first sight need not wait for. The frame
+        // after it, which the window always draws next, makes the picture.
+        if (width > 0 && height > 0 && WholeFrames + PartFrames == 0)
+        {
+            DrawDirect(ground, shake);
+        }
+        else if (width > 0 && height > 0)
         {
             bool fresh = Fit(ref picture, width, height);
             if (picture.Id == 0)
