@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Harfiye.Menu;
 using Harfiye.Platform.Core;
 using Harfiye.Platform.Ui;
@@ -13,7 +12,7 @@ namespace Harfiye.Bench;
 /// show for a few frames, then goes on to the next level at once instead of after the win's pause, and from the first after the last. Prints the
 /// process's resident memory after level 50 and every hundredth, then a result line, and ends the run.
 /// </summary>
-public sealed partial class LevelPlayer(int levels) : Component
+public sealed class LevelPlayer(int levels) : Component
 {
     private const int WinFrames = 8, Early = 50;
     private readonly List<(int Level, long Kilobytes)> samples = [];
@@ -62,10 +61,7 @@ public sealed partial class LevelPlayer(int levels) : Component
         played++;
         if (played == Early || played % 100 == 0 || played == levels)
         {
-            // What the process holds, not what its allocators keep spare for later.
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            _ = malloc_trim(0);
+            // What the process holds as a player's would: the game hands back its spare itself, on each new screen.
             long kilobytes = ResidentKilobytes();
             samples.Add((played, kilobytes));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rss level={played} kb={kilobytes}"));
@@ -85,7 +81,4 @@ public sealed partial class LevelPlayer(int levels) : Component
         var line = File.Exists(status) ? File.ReadLines(status).FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal)) : null;
         return line is null ? 0 : long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
     }
-
-    [LibraryImport("libc")]
-    private static partial int malloc_trim(nuint pad);
 }

@@ -1,47 +1,68 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Harfiye.Display;
 using Harfiye.Tests.Support;
 
 namespace Harfiye.Tests;
 
 /// <summary>
-/// A long play in the real window: the bench's level player solves a thousand levels one after another, and the
-/// memory the process holds after the last is what it held after level 50, give or take 10 MiB. Fonts kept at every
-/// size grew it by 13.6 MiB over this play; today it grows by 2 to 5.3 MiB, and the allocator's own share varies
-/// from run to run, so a closer bound would fail by chance.
+/// Long runs of the real window through the bench, for the memory the process keeps.
+/// - A thousand levels, one after another: the memory the process holds after the last is within 10 MiB of what it
+///   held after level 50. Fonts kept at every size grew it by 13.6 MiB over this play; glibc's arenas keeping their
+///   largest atlases and the managed heap keeping its emptied regions grew it by 6 to 8 more. Today it grows by
+///   nothing: it ends 4 to 6 MiB lower, the start's compiling done, so a closer bound would fail by chance.
+/// - A flood of 2,000 clicks, 2,000 keys, 400 resizes and 50 F11 from outside: a second after it, the memory is within
+///   10 MiB of before. The arenas of the threads that rasterised fonts kept 37 MiB and the managed heap 12 more; today
+///   it ends 2 to 5 MiB above.
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class MemorySoakTests(ITestOutputHelper output)
 {
-    private const long Tolerance = 10 * 1024;
+    private const long Tolerance = 10 * 1024, Growth = 5 * 1024;
 
     [Fact]
-    public void Memory_after_level_1000_stays_within_10_MiB_of_after_level_50()
+    public void Memory_after_level_1000_is_at_most_5_MiB_above_after_level_50()
     {
         WindowRun.RequireDisplay();
         using var display = PrivateDisplay.Open(1280, 1200);
+        var result = Bench(new Dictionary<string, string> { ["DISPLAY"] = display.Name }, "window", "Levels", "0", "1000");
+        Assert.InRange(result["growth-kb"], -Tolerance, Growth);
+    }
+
+    [Fact]
+    public void Memory_a_second_after_a_flood_of_input_is_within_10_MiB_of_before()
+    {
+        WindowRun.RequireDisplay();
+        // The flood is sent and its frames are seen through these X extensions.
+        bool extensions = NativeLibrary.TryLoad("libXtst.so.6", out _) && NativeLibrary.TryLoad("libXdamage.so.1", out _);
+        Assert.SkipWhen(!extensions && Environment.GetEnvironmentVariable("CI") != "true", "libXtst or libXdamage is not installed.");
+        var result = Bench(new Dictionary<string, string>(), "flood", "1");
+        Assert.InRange(result["growth-kb"], -Tolerance, Tolerance);
+    }
+
+    /// <summary>Runs the bench to its end and reads its result line; the lines it prints on the way go to the test's output.</summary>
+    private Dictionary<string, long> Bench(Dictionary<string, string> environment, params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Harfiye.Bench.dll"), "window", "Levels", "0", "1000" })
+        foreach (var arg in args.Prepend(Path.Combine(AppContext.BaseDirectory, "Harfiye.Bench.dll")))
             start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = display.Name;
-        // The runtime grows its young generation's budget as it sees fit, more so in a debug build: a fixed one keeps
-        // the managed heap's share steady, so what is left to change is what the game itself holds.
-        start.Environment["DOTNET_GCgen0size"] = "0x400000";
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         using var run = Process.Start(start)!;
         run.ErrorDataReceived += (_, _) => { };
         run.BeginErrorReadLine();
-        var growth = (long?)null;
+        var result = new Dictionary<string, long>();
         while (run.StandardOutput.ReadLine() is { } line)
         {
-            if (line.StartsWith("rss ", StringComparison.Ordinal))
-                output.WriteLine(line);
+            output.WriteLine(line);
             if (line.StartsWith("result ", StringComparison.Ordinal))
-                growth = long.Parse(line.Split(' ').First(p => p.StartsWith("growth-kb=", StringComparison.Ordinal))[10..], CultureInfo.InvariantCulture);
+                foreach (var pair in line[7..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('=')))
+                    result[pair[0]] = long.Parse(pair[1], CultureInfo.InvariantCulture);
         }
         run.WaitForExit();
         Assert.Equal(0, run.ExitCode);
-        Assert.NotNull(growth);
-        Assert.InRange(growth.Value, -Tolerance, Tolerance);
+        Assert.True(result.ContainsKey("growth-kb"), "The bench ended without its result line.");
+        return result;
     }
 }

@@ -51,6 +51,7 @@ public static class FloodBenchmark
             long after = Kilobytes(game.Id, "VmRSS:"), peak = Kilobytes(game.Id, "VmHWM:");
             Console.WriteLine(Format($"memory under a flood of {Clicks} clicks, {Keys} keys, {Resizes} resizes and {Fullscreens} F11, load {load:F1}: ")
                 + Format($"before {before / 1024.0:F1} MiB, a second after {after / 1024.0:F1} MiB ({(after - before) / 1024.0:+0.0;-0.0} MiB), peak {peak / 1024.0:F1} MiB"));
+            Console.WriteLine(Format($"result before-kb={before} after-kb={after} growth-kb={after - before} peak-kb={peak}"));
             return 0;
         }
         finally

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Harfiye.Platform.Core;
 using Raylib_cs;
 
 namespace Harfiye.Platform.Rendering;
@@ -9,7 +9,7 @@ namespace Harfiye.Platform.Rendering;
 /// number are kept, the least lately used freed first, but never one the frame being drawn uses:
 /// each text fitted to its box may ask for a size of its own, and a long play meets them all.
 /// </summary>
-internal sealed partial class FontSet(string regular, string bold, IReadOnlyList<int> codepoints, int capacity = FontSet.DefaultCapacity) : IDisposable
+internal sealed class FontSet(string regular, string bold, IReadOnlyList<int> codepoints, int capacity = FontSet.DefaultCapacity) : IDisposable
 {
     public const int DefaultCapacity = 8;
 
@@ -27,7 +27,7 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
     private readonly List<Pending> pending = [];
     private readonly byte[]?[] files = new byte[2][];
     private int frame;
-    private bool freed;
+    private bool giveBack;
 
     /// <summary>How many rasterisations are held now.</summary>
     public int Count => fonts.Count;
@@ -57,6 +57,8 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
     /// </summary>
     public void Prepare(IReadOnlyList<(int Weight, float PixelSize)> wanted)
     {
+        // A new screen: what the last one left behind is handed back at the next frame, once this one is drawn.
+        giveBack = true;
         missing.Clear();
         for (int i = 0; i < wanted.Count; i++)
         {
@@ -75,8 +77,8 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
     }
 
     /// <summary>
-    /// A new frame begins: beyond the bound, the sizes least lately used go, none the last frame drew with;
-    /// the memory they held is handed back to the system.
+    /// A new frame begins: beyond the bound, the sizes least lately used go, none the last frame drew with.
+    /// After fonts were freed or a new screen was prepared, the memory no longer used is handed back to the system.
     /// </summary>
     public void NextFrame()
     {
@@ -85,10 +87,13 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
         {
             Raylib.UnloadFont(fonts[oldest].Font);
             fonts.RemoveAt(oldest);
-            freed = true;
+            giveBack = true;
         }
-        if (freed)
-            GiveBack();
+        if (giveBack)
+        {
+            giveBack = false;
+            Allocators.GiveBack();
+        }
         frame++;
     }
 
@@ -101,7 +106,7 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
         foreach (var entry in fonts)
             Raylib.UnloadFont(entry.Font);
         fonts.Clear();
-        GiveBack();
+        giveBack = true;
     }
 
     /// <summary>
@@ -214,28 +219,6 @@ internal sealed partial class FontSet(string regular, string bold, IReadOnlyList
                 oldest = i;
         return oldest;
     }
-
-    /// <summary>
-    /// The C allocator keeps freed memory for later, so a long run would hold the most it ever needed:
-    /// glibc is asked to return what it can. Elsewhere the system's allocator does its own.
-    /// </summary>
-    private void GiveBack()
-    {
-        freed = false;
-        if (!OperatingSystem.IsLinux())
-            return;
-        try
-        {
-            _ = malloc_trim(0);
-        }
-        catch (EntryPointNotFoundException)
-        {
-            // Not glibc (musl, say): nothing to ask.
-        }
-    }
-
-    [LibraryImport("libc")]
-    private static partial int malloc_trim(nuint pad);
 
     private readonly record struct Entry(int Weight, int Size, Font Font, int LastFrame);
 
