@@ -8,13 +8,13 @@ namespace Harfiye.Tests;
 
 /// <summary>
 /// Long runs of the real window through the bench, for the memory the process keeps.
-/// - A thousand levels, one after another: the memory the process holds after the last is within 10 MiB of what it
-///   held after level 50. Fonts kept at every size grew it by 13.6 MiB over this play; glibc's arenas keeping their
-///   largest atlases and the managed heap keeping its emptied regions grew it by 6 to 8 more. Today it grows by
-///   nothing: it ends 4 to 6 MiB lower, the start's compiling done, so a closer bound would fail by chance.
+/// - A thousand levels, one after another: the memory the process holds after the last is at most 5 MiB above what it
+///   held after level 50. Fonts kept at every size grew it by 13.6 MiB over this play, and glibc's arenas and the
+///   managed heap keeping what they once needed by 6 to 8 more. Today this build ends within 0.3 MiB of level 50, on a
+///   loaded machine too; it may end lower (a release build by 4 to 6 MiB, the runtime's compiling of the start done).
 /// - A flood of 2,000 clicks, 2,000 keys, 400 resizes and 50 F11 from outside: a second after it, the memory is within
-///   10 MiB of before. The arenas of the threads that rasterised fonts kept 37 MiB and the managed heap 12 more; today
-///   it ends 2 to 5 MiB above.
+///   10 MiB of before. The arenas of the threads that rasterised fonts kept 37 MiB of it and the managed heap 12 more;
+///   today this build ends 3 to 5 MiB above, and the native-code package 2 to 3.
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class MemorySoakTests(ITestOutputHelper output)

@@ -68,57 +68,82 @@ public static class FloodBenchmark
         var actions = Enumerable.Repeat(0, Clicks).Concat(Enumerable.Repeat(1, Keys)).Concat(Enumerable.Repeat(2, Resizes)).Concat(Enumerable.Repeat(3, Fullscreens)).ToArray();
         random.Shuffle(actions);
         var state = hook.WaitFor(_ => true);
-        DateTime? reshaped = null;
+        DateTime? changed = null;
         for (int i = 0; i < actions.Length && !game.HasExited; i++)
         {
-            // A click goes by where the controls are: after a resize or F11, where the new layout put them.
-            if (actions[i] == 0 && reshaped is { } since)
+            // A click goes by where the controls are now: after a resize, F11, a click on a control or Backspace (each may
+            // bring another layout or scene, the menu with its ÇIKIŞ among them), by what the game shows since.
+            if (actions[i] == 0 && changed is { } since)
             {
-                state = hook.WaitFor(_ => true, since.AddMilliseconds(50), 5);
-                reshaped = null;
+                state = Since(hook, since, state);
+                changed = null;
             }
             else if (i % 25 == 0)
                 state = hook.WaitFor(_ => true);
-            if (actions[i] >= 2)
-                reshaped = DateTime.UtcNow;
             switch (actions[i])
             {
                 case 0:
-                    Click(watch, state, random);
+                    if (Click(watch, state, random))
+                        changed = DateTime.UtcNow;
                     break;
                 case 1:
-                    watch.Key(KeyNames[random.Next(KeyNames.Length)]);
+                    string key = KeyNames[random.Next(KeyNames.Length)];
+                    watch.Key(key);
+                    if (key == "BackSpace")
+                        changed = DateTime.UtcNow;
                     break;
                 case 2:
                     watch.Resize(random.Next(270, 1200), random.Next(480, 1150));
+                    changed = DateTime.UtcNow;
                     break;
                 default:
                     watch.Key("F11");
+                    changed = DateTime.UtcNow;
                     break;
             }
             Thread.Sleep(4);
         }
     }
 
-    /// <summary>A click somewhere in the window, but not on a control that ends the game or opens another program.</summary>
-    private static void Click(XWatch watch, JsonElement state, Random random)
+    /// <summary>The first state written after a change; the last one known when the game shows no other within two seconds.</summary>
+    private static JsonElement Since(GameHook hook, DateTime change, JsonElement known)
+    {
+        try
+        {
+            return hook.WaitFor(_ => true, change.AddMilliseconds(50), 2);
+        }
+        catch (TimeoutException)
+        {
+            return known;
+        }
+    }
+
+    /// <summary>
+    /// A click somewhere in the window, but not on a control that ends the game or opens another program; true when
+    /// it went to a control, which may change what the window shows.
+    /// </summary>
+    private static bool Click(XWatch watch, JsonElement state, Random random)
     {
         var window = state.GetProperty("window");
         int width = window.GetProperty("width").GetInt32(), height = window.GetProperty("height").GetInt32();
         var (originX, originY) = watch.WindowOrigin();
+        var buttons = state.GetProperty("buttons").EnumerateArray().ToList();
         for (int tries = 0; tries < 10; tries++)
         {
             int x = random.Next(Math.Max(1, width)), y = random.Next(Math.Max(1, height));
-            bool leaves = state.GetProperty("buttons").EnumerateArray().Any(b => Leaving.Contains(Text(b))
-                && Math.Abs(b.GetProperty("x").GetInt32() - x) < b.GetProperty("width").GetInt32() / 2 + 8
-                && Math.Abs(b.GetProperty("y").GetInt32() - y) < 60);
-            if (leaves)
+            if (buttons.Any(b => Leaving.Contains(Text(b)) && Near(b, x, y)))
                 continue;
             watch.MoveTo(originX + x, originY + y);
             watch.Click();
-            return;
+            return buttons.Any(b => Near(b, x, y));
         }
+        return false;
     }
+
+    /// <summary>Whether a point is on a control or close enough to it that a moved layout could put it there.</summary>
+    private static bool Near(JsonElement button, int x, int y) =>
+        Math.Abs(button.GetProperty("x").GetInt32() - x) < button.GetProperty("width").GetInt32() / 2 + 8
+        && Math.Abs(button.GetProperty("y").GetInt32() - y) < 60;
 
     /// <summary>
     /// Back to what was measured before the flood, so that the same picture is compared: the window at its first
