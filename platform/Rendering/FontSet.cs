@@ -27,7 +27,6 @@ internal sealed class FontSet(string regular, string bold, IReadOnlyList<int> co
     private readonly List<Pending> pending = [];
     private readonly byte[]?[] files = new byte[2][];
     private int frame;
-    private bool giveBack;
 
     /// <summary>How many rasterisations are held now.</summary>
     public int Count => fonts.Count;
@@ -57,8 +56,6 @@ internal sealed class FontSet(string regular, string bold, IReadOnlyList<int> co
     /// </summary>
     public void Prepare(IReadOnlyList<(int Weight, float PixelSize)> wanted)
     {
-        // A new screen: what the last one left behind is handed back at the next frame, once this one is drawn.
-        giveBack = true;
         missing.Clear();
         for (int i = 0; i < wanted.Count; i++)
         {
@@ -66,8 +63,14 @@ internal sealed class FontSet(string regular, string bold, IReadOnlyList<int> co
             if (Find(key.Item1, key.Item2) < 0 && !missing.Contains(key) && !pending.Exists(p => (p.Weight, p.Size) == key))
                 missing.Add(key);
         }
-        if (missing.Count < 2)
-            return;
+        if (missing.Count >= 2)
+            StartRasterising();
+        // A new screen or scale: what the last one left behind is handed back now, beside the rasterising.
+        Allocators.GiveBack();
+    }
+
+    private void StartRasterising()
+    {
         files[0] ??= File.ReadAllBytes(regular);
         files[1] ??= File.ReadAllBytes(bold);
         foreach (var (weight, size) in missing)
@@ -77,36 +80,36 @@ internal sealed class FontSet(string regular, string bold, IReadOnlyList<int> co
     }
 
     /// <summary>
-    /// A new frame begins: beyond the bound, the sizes least lately used go, none the last frame drew with.
-    /// After fonts were freed or a new screen was prepared, the memory no longer used is handed back to the system.
+    /// A new frame begins: beyond the bound, the sizes least lately used go, none the last frame drew with,
+    /// and the memory they held is handed back to the system.
     /// </summary>
     public void NextFrame()
     {
         FinishAll();
+        bool freed = false;
         while (fonts.Count > capacity && Oldest() is var oldest && fonts[oldest].LastFrame < frame)
         {
             Raylib.UnloadFont(fonts[oldest].Font);
             fonts.RemoveAt(oldest);
-            giveBack = true;
+            freed = true;
         }
-        if (giveBack)
-        {
-            giveBack = false;
+        if (freed)
             Allocators.GiveBack();
-        }
         frame++;
     }
 
     public void Dispose() => Forget();
 
-    /// <summary>Drops every rasterisation; the window was resized, so other sizes are needed now.</summary>
+    /// <summary>
+    /// Drops every rasterisation; the window was resized, so other sizes are needed now. Preparing them hands
+    /// the memory back.
+    /// </summary>
     public void Forget()
     {
         FinishAll();
         foreach (var entry in fonts)
             Raylib.UnloadFont(entry.Font);
         fonts.Clear();
-        giveBack = true;
     }
 
     /// <summary>
