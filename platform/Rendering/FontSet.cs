@@ -27,6 +27,7 @@ internal sealed class FontSet(string regular, string bold, IReadOnlyList<int> co
     private readonly List<Pending> pending = [];
     private readonly byte[]?[] files = new byte[2][];
     private int frame;
+    private bool prepared;
 
     /// <summary>How many rasterisations are held now.</summary>
     public int Count => fonts.Count;
@@ -66,7 +67,10 @@ internal sealed class FontSet(string regular, string bold, IReadOnlyList<int> co
         if (missing.Count >= 2)
             StartRasterising();
         // A new screen or scale: what the last one left behind is handed back now, beside the rasterising.
-        Allocators.GiveBack();
+        // The first screen follows nothing, and the start is not kept waiting.
+        if (prepared)
+            Allocators.GiveBack();
+        prepared = true;
     }
 
     private void StartRasterising()
