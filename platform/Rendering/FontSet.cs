@@ -41,7 +41,7 @@ internal sealed class FontSet(string regular, string bold, IReadOnlyList<int> co
             fonts[held] = fonts[held] with { LastFrame = frame };
             return fonts[held].Font;
         }
-        int coming = pending.FindIndex(p => p.Weight == weight && p.Size == size);
+        int coming = Coming(weight, size);
         if (coming >= 0)
             return Finish(coming);
         var font = Raylib.LoadFontEx(weight == 0 ? regular : bold, size, letters, letters.Length);
@@ -61,7 +61,7 @@ internal sealed class FontSet(string regular, string bold, IReadOnlyList<int> co
         for (int i = 0; i < wanted.Count; i++)
         {
             var key = (wanted[i].Weight, SizeOf(wanted[i].PixelSize));
-            if (Find(key.Item1, key.Item2) < 0 && !missing.Contains(key) && !pending.Exists(p => (p.Weight, p.Size) == key))
+            if (Find(key.Item1, key.Item2) < 0 && Coming(key.Item1, key.Item2) < 0 && !missing.Contains(key))
                 missing.Add(key);
         }
         if (missing.Count >= 2)
@@ -149,6 +149,15 @@ internal sealed class FontSet(string regular, string bold, IReadOnlyList<int> co
             int done = pending.FindIndex(p => p.Rasterising.IsCompleted);
             Finish(done >= 0 ? done : Task.WaitAny([.. pending.Select(p => p.Rasterising)]));
         }
+    }
+
+    /// <summary>Where the size is among those rasterised ahead, or -1; a loop, as a lambda here would allocate every frame.</summary>
+    private int Coming(int weight, int size)
+    {
+        for (int i = 0; i < pending.Count; i++)
+            if (pending[i].Weight == weight && pending[i].Size == size)
+                return i;
+        return -1;
     }
 
     private static int SizeOf(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), 6, 400);
