@@ -59,6 +59,8 @@ public sealed class WindowRun : IDisposable
             start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = display;
         start.Environment["HARFIYE_AUTOMATION"] = folder.Path;
+        // The log and any window file not beside the save go to the run's own folder, never the tester's own.
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(folder.Path, "state");
         foreach (var (name, value) in environment)
             start.Environment[name] = value;
         game = Process.Start(start)!;
