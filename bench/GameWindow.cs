@@ -13,7 +13,6 @@ public static class GameWindow
 
     public static int Run(BenchRun run)
     {
-        Allocators.Settle();
         QuestionBank.ReadAhead();
         Warmup.Start(typeof(GameStart).Assembly, typeof(Engine).Assembly);
         // A folder of its own, so that the window file beside the save is this run's, never another program's.

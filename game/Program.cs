@@ -4,8 +4,6 @@ using Harfiye.Platform.Core;
 using Harfiye.Platform.Hosting;
 using Harfiye.Platform.Storage;
 using Harfiye.Scenes;
-// Before any window or thread of the game's own: freed memory goes back to the system.
-Allocators.Settle();
 var (options, error) = GameOptions.Parse(args);
 if (options is null)
 {

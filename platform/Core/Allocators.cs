@@ -5,7 +5,7 @@ namespace Harfiye.Platform.Core;
 /// <summary>
 /// How the process's allocators hand back what the game has freed. glibc raises its thresholds for returning memory
 /// each time a large block is freed, so each thread that once rasterised a font kept an arena the size of its largest
-/// atlas for good; held fixed, freed blocks go back to the system at once. The managed heap keeps the regions it
+/// atlas for good; held fixed, large freed blocks go back to the system at once. The managed heap keeps the regions it
 /// emptied for later until it is asked to give them back. Elsewhere the system's allocators do their own.
 /// </summary>
 public static partial class Allocators
@@ -21,9 +21,15 @@ public static partial class Allocators
     /// </summary>
     private const int TrimmedFrom = 1024 * 1024;
 
-    /// <summary>Fixes glibc's thresholds; before the first window, so every thread's arena follows them.</summary>
-    public static void Settle()
+    private static bool settled;
+
+    /// <summary>
+    /// Fixes glibc's thresholds at the first hand-back, once the start is over: the start, with its many large
+    /// blocks made and freed, is left to glibc's own rising thresholds and costs nothing more.
+    /// </summary>
+    private static void Settle()
     {
+        settled = true;
         if (!OperatingSystem.IsLinux())
             return;
         try
@@ -43,6 +49,8 @@ public static partial class Allocators
     /// </summary>
     public static void GiveBack()
     {
+        if (!settled)
+            Settle();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (!OperatingSystem.IsLinux())
             return;
