@@ -10,11 +10,11 @@ namespace Harfiye.Tests;
 /// Long runs of the real window through the bench, for the memory the process keeps.
 /// - A thousand levels, one after another: the memory the process holds after the last is at most 5 MiB above what it
 ///   held after level 50. Fonts kept at every size grew it by 13.6 MiB over this play, and glibc's arenas and the
-///   managed heap keeping what they once needed by 6 to 8 more. Today this build ends 1.6 to 1.9 MiB above level 50 on a
-///   loaded machine, and a release build 0.9 to 1.7 MiB under it, so it may also end lower.
+///   managed heap keeping what they once needed by 6 to 8 more. Today this build ends 0.4 to 1.9 MiB above level 50 on a
+///   loaded machine, and a release build some 4.5 MiB under it, so it may also end lower.
 /// - A flood of 2,000 clicks, 2,000 keys, 400 resizes and 50 F11 from outside: a second after it, the memory is within
 ///   10 MiB of before. The arenas of the threads that rasterised fonts kept 37 MiB of it and the managed heap 12 more;
-///   today this build ends 3 to 5 MiB above, and the native-code package 1 to 7.
+///   today this build ends 0.7 to 4.5 MiB above, and the native-code package 1 to 9.
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class MemorySoakTests(ITestOutputHelper output)
