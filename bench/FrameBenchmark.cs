@@ -18,12 +18,12 @@ public static class FrameBenchmark
 
     /// <summary>
     /// The floor's picture that an animating screen is set against: the floor draws every frame whole, so
-    /// its frame of the still screen costs what a frame of the animation would.
+    /// its frame of the still screen costs what a frame of the animation would. The grid's scroll is the
+    /// floor's own, since the rows it draws follow the position.
     /// </summary>
     public static BenchScreen FloorOf(BenchScreen screen) => screen switch
     {
         BenchScreen.Wrong or BenchScreen.Spin or BenchScreen.Shuffle => BenchScreen.Puzzle,
-        BenchScreen.Scroll => BenchScreen.Grid,
         _ => screen,
     };
 
@@ -43,7 +43,8 @@ public static class FrameBenchmark
                 floor.Add(BenchProcess.Measure(display.Name, BenchProcess.Floor(FloorOf(screen), seconds, last ? floorShot : null)));
             }
             Print(screen, game, floor);
-            // An animation's last frame is caught anywhere in its course: only still screens' pictures compare.
+            // An animation's last frame is caught anywhere in its course: only still screens' pictures compare,
+            // and the scroll's, which both programs stop at one position for the picture.
             if (FloorOf(screen) == screen)
                 Console.WriteLine($"        pictures: {PixelDifference.Describe(gameShot, floorShot)}");
         }

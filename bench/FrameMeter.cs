@@ -18,10 +18,14 @@ public sealed class FrameMeter : Component
 {
     private const int SetupFrame = 3, TapFrame = 8, WarmFrames = 60;
     private readonly BenchRun run;
-    private int frame, measureFrom = int.MaxValue;
+    private int frame, measureFrom = int.MaxValue, landedAt;
+    private string? result;
     private long startedAt, allocatedAt;
     private TimeSpan busyAt;
     private const float ScrollStep = 14;
+
+    /// <summary>Where a scrolled run stops for its picture, a position the scroll passes through; the floor stops at the same one.</summary>
+    private const float ScrollLanding = 14486;
     private MenuManager? menu;
     private GameManager? puzzle;
     private float scrolling = ScrollStep;
@@ -41,14 +45,11 @@ public sealed class FrameMeter : Component
         // An update runs before its frame is drawn: at the second one the first frame is on screen.
         if (frame == 2)
             FirstFrameDrawn();
-        // raylib puts the pointer in the middle of a new window: off it, so that no control shows its hover look.
-        if (frame == 1)
-            Rl.SetMousePosition(Rl.GetScreenWidth() + 40, Rl.GetScreenHeight() + 40);
         if (run.Screen is BenchScreen.Grid or BenchScreen.Scroll)
             DriveGrid();
         else if (frame == SetupFrame)
             measureFrom = frame + WarmFrames;
-        if (frame > SetupFrame)
+        if (frame > SetupFrame && result is null)
             Animate();
         if (frame == measureFrom)
         {
@@ -56,8 +57,11 @@ public sealed class FrameMeter : Component
             startedAt = Stopwatch.GetTimestamp();
             allocatedAt = GC.GetAllocatedBytesForCurrentThread();
         }
-        else if (frame > measureFrom && Stopwatch.GetElapsedTime(startedAt).TotalSeconds >= run.Seconds)
-            Finish();
+        else if (result is null && frame > measureFrom && Stopwatch.GetElapsedTime(startedAt).TotalSeconds >= run.Seconds)
+            Measured();
+        // The picture waits for a frame drawn at the landing, which the update before it set.
+        else if (result is not null && frame >= landedAt + 2)
+            Finish(result);
     }
 
     private void FirstFrameDrawn()
@@ -146,16 +150,23 @@ public sealed class FrameMeter : Component
         scroll.ScrollBy(scrolling);
     }
 
-    private void Finish()
+    private void Measured()
     {
         int frames = frame - measureFrom;
         double seconds = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAt;
         double busy = (Process.GetCurrentProcess().TotalProcessorTime - busyAt).TotalMilliseconds;
+        result = string.Create(CultureInfo.InvariantCulture,
+            $"result fps={frames / seconds:F1} cpu-ms={busy / frames:F2} frames={frames} bytes-per-frame={allocated / (double)frames:F1} peak-kb={PeakKilobytes()}");
+        landedAt = frame;
+        if (run.Screen == BenchScreen.Scroll)
+            menu!.LevelsScroll.ScrollTo(ScrollLanding);
+    }
+
+    private void Finish(string line)
+    {
         if (run.ShotPath is { } shot)
             Shoot(shot);
-        var line = string.Create(CultureInfo.InvariantCulture,
-            $"result fps={frames / seconds:F1} cpu-ms={busy / frames:F2} frames={frames} bytes-per-frame={allocated / (double)frames:F1} peak-kb={PeakKilobytes()}");
         Console.WriteLine(line);
         Engine.Device.Quit();
     }

@@ -56,11 +56,14 @@ internal sealed class Canvas(string fontFile, int[] codepoints) : IDisposable
 
     public void Undimmed() => dim = null;
 
-    /// <summary>A colour as it shows through a layer blended over it.</summary>
+    /// <summary>
+    /// A colour as it shows through a layer blended over it. Each side's share is rounded to a whole step on
+    /// its own, as the GPU's 8-bit blending does, so that the folded colour is the one a drawn layer gives.
+    /// </summary>
     public static Color Through(Color layer, Color colour)
     {
-        float a = layer.A / 255f;
-        byte Mix(byte under, byte over) => (byte)MathF.Round(under * (1 - a) + over * a);
+        int a = layer.A;
+        byte Mix(byte under, byte over) => (byte)(MathF.Round(under * (255 - a) / 255f) + MathF.Round(over * a / 255f));
         return new Color(Mix(colour.R, layer.R), Mix(colour.G, layer.G), Mix(colour.B, layer.B), colour.A);
     }
 

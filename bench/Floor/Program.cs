@@ -6,12 +6,18 @@ using Rl = Raylib_cs.Raylib;
 
 if (args.Length < 3)
 {
-    Console.Error.WriteLine("Usage: Harfiye.Floor start|menu|puzzle|grid SECONDS ASSETS-FOLDER [SCREENSHOT]");
+    Console.Error.WriteLine("Usage: Harfiye.Floor start|menu|puzzle|grid|scroll SECONDS ASSETS-FOLDER [SCREENSHOT]");
     return 2;
 }
 string screen = args[0];
 double seconds = double.Parse(args[1], CultureInfo.InvariantCulture);
-Action<Canvas> draw = screen switch { "puzzle" => Screens.Puzzle, "grid" => Screens.Grid, _ => Screens.Menu };
+var scroll = new GridScroll();
+Action<Canvas> draw = screen switch
+{
+    "puzzle" => Screens.Puzzle,
+    "grid" or "scroll" => c => Screens.Grid(c, scroll.Position),
+    _ => Screens.Menu,
+};
 
 Rl.SetTraceLogLevel(TraceLogLevel.Warning);
 // The same window as the game's: keep these flags and the size in step with its window host.
@@ -27,14 +33,17 @@ var canvas = new Canvas(Path.Combine(args[2], "fonts", "Quicksand-Bold.ttf"), Co
 canvas.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
 var ground = Screens.Ground(screen);
 
-int frame = 0, measureFrom = 60;
+int frame = 0, measureFrom = 60, landed = 0;
 long startedAt = 0, allocatedAt = 0;
 var busyAt = TimeSpan.Zero;
+string result = "";
 while (!Rl.WindowShouldClose())
 {
     frame++;
     _ = Rl.GetMousePosition();
     _ = Rl.GetFrameTime();
+    if (screen == "scroll" && landed == 0 && frame > 1)
+        scroll.Advance();
     Rl.BeginDrawing();
     Rl.ClearBackground(ground);
     draw(canvas);
@@ -50,20 +59,28 @@ while (!Rl.WindowShouldClose())
         startedAt = Stopwatch.GetTimestamp();
         allocatedAt = GC.GetAllocatedBytesForCurrentThread();
     }
-    else if (frame > measureFrom && Stopwatch.GetElapsedTime(startedAt).TotalSeconds >= seconds)
+    else if (frame > measureFrom && landed == 0 && Stopwatch.GetElapsedTime(startedAt).TotalSeconds >= seconds)
     {
         int frames = frame - measureFrom;
         double elapsed = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAt;
         double busy = (Process.GetCurrentProcess().TotalProcessorTime - busyAt).TotalMilliseconds;
+        result = string.Create(CultureInfo.InvariantCulture,
+            $"result fps={frames / elapsed:F1} cpu-ms={busy / frames:F2} frames={frames} bytes-per-frame={allocated / (double)frames:F1} peak-kb={PeakKilobytes()}");
+        // A scrolled run's picture is taken at a position the game's run stops at too, after a frame drawn there.
+        landed = frame;
+        if (screen == "scroll")
+            scroll.Land();
+    }
+    else if (landed > 0 && (screen != "scroll" || frame > landed))
+    {
         if (args.Length > 3)
         {
             var image = Rl.LoadImageFromScreen();
             Rl.ExportImage(image, args[3]);
             Rl.UnloadImage(image);
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"result fps={frames / elapsed:F1} cpu-ms={busy / frames:F2} frames={frames} bytes-per-frame={allocated / (double)frames:F1} peak-kb={PeakKilobytes()}"));
+        Console.WriteLine(result);
         break;
     }
 }

@@ -11,10 +11,10 @@ internal static class Screens
     private static readonly Color Violet = new(139, 108, 240, 255), Cursor = new(255, 138, 28, 255), Muted = new(154, 163, 199, 255), Slate = new(100, 109, 146, 255);
     private static readonly Color White = new(255, 255, 255, 255), Dim = new(12, 16, 36, 200), Glass = new(0, 0, 40, 28);
     private static readonly string[] Pool = ["T", "Ü", "K", "R", "T", "M", "A", "S", "N", "N", "İ", "E"];
-    private static readonly string[] Numbers = [.. Enumerable.Range(1, 1035).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+    private static readonly string[] Numbers = [.. Enumerable.Range(1, GridScroll.Levels).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 
     /// <summary>The colour the window is cleared to: the backdrop, which no screen paints again, dimmed under the grid.</summary>
-    public static Color Ground(string screen) => screen == "grid" ? Canvas.Through(Dim, Backdrop) : Backdrop;
+    public static Color Ground(string screen) => screen is "grid" or "scroll" ? Canvas.Through(Dim, Backdrop) : Backdrop;
 
     public static void Menu(Canvas c)
     {
@@ -59,24 +59,30 @@ internal static class Screens
         Button(c, 530, c.FromBottom(1220), 230, 110, Mint, 44, "+ ALTIN");
     }
 
-    /// <summary>The menu dimmed under the level card, whose viewport shows the rows of the full grid that fit.</summary>
-    public static void Grid(Canvas c)
+    /// <summary>
+    /// The menu dimmed under the level card, whose viewport shows the rows of the full grid that fit at the
+    /// scroll's position; the highest level, the last, in the current level's gold.
+    /// </summary>
+    public static void Grid(Canvas c, float position)
     {
-        float card = c.FromMiddle(80);
+        float card = c.FromMiddle(80), view = card + 130;
         c.Dimmed(Dim, 50, card, 700, 1240);
         Menu(c);
         c.Undimmed();
         c.Rounded(50, card, 700, 1240, 40, Card, 10);
         c.Text(90, card + 30, 620, 78.4f, 56, Ink, "SEVİYELER");
-        c.Rounded(70, card + 130, 660, 960, 24, Glass);
-        c.Clip(70, card + 130, 660, 960);
-        for (int i = 0; i < Numbers.Length; i++)
+        c.Rounded(70, view, 660, GridScroll.ViewHeight, 24, Glass);
+        c.Clip(70, view, 660, GridScroll.ViewHeight);
+        // Only the rows that reach into the view, with their shadows.
+        int first = Math.Max(0, (int)((position - GridScroll.PaddingTop - GridScroll.Cell - 6) / GridScroll.Pitch));
+        for (int i = first * 4; i < Numbers.Length; i++)
         {
-            float x = 95 + i % 4 * 158, top = card + 152 + i / 4 * 158;
-            if (top > card + 130 + 960)
+            float x = 95 + i % 4 * GridScroll.Pitch, top = view + GridScroll.PaddingTop + i / 4 * GridScroll.Pitch - position;
+            if (top > view + GridScroll.ViewHeight)
                 break;
-            c.Rounded(x, top, 136, 136, 30, Sky, 6);
-            c.Text(x + 6, top + 6, 124, 124, 54, White, Numbers[i]);
+            bool current = i == Numbers.Length - 1;
+            c.Rounded(x, top, GridScroll.Cell, GridScroll.Cell, 30, current ? Gold : Sky, 6);
+            c.Text(x + 6, top + 6, 124, 124, 54, current ? Ink : White, Numbers[i]);
         }
         Raylib.EndScissorMode();
         Button(c, 270, card + 1120, 260, 90, Violet, 37.8f, "KAPAT");
