@@ -48,7 +48,8 @@ public sealed class DrawListTests
                 for (int i = 0; i < damage.Count; i++)
                 {
                     kept.Clip(damage[i]);
-                    kept.Clear(Ground);
+                    if (!list.Covered(damage[i]))
+                        kept.Clear(Ground);
                     list.Replay(kept, damage[i]);
                 }
             }
@@ -145,7 +146,8 @@ public sealed class DrawListTests
                 list.Add(DrawKind.PushOffset, new ScreenRect(item.Offset.X, item.Offset.Y, 0, 0));
             if (item.Scale != Vector2.One)
                 list.Add(DrawKind.PushScale, new ScreenRect(item.Area.X + item.Area.Width / 2, item.Area.Y + item.Area.Height / 2, item.Scale.X, item.Scale.Y));
-            var colour = new Color32((byte)(item.Shade * 40), 90, (byte)(200 - item.Shade * 20), 200);
+            // Some boxes are opaque: what lies under one that covers a damaged box is left out of that box's redraw.
+            var colour = new Color32((byte)(item.Shade * 40), 90, (byte)(200 - item.Shade * 20), (byte)(item.Shade % 4 == 2 ? 255 : 200));
             switch (item.Shade % 4)
             {
                 case 0:

@@ -13,6 +13,25 @@ internal readonly record struct DrawCall(
     /// <summary>Whether the call puts pixels down, rather than changing how those after it are placed.</summary>
     public bool Draws => Kind <= DrawKind.Text;
 
+    /// <summary>
+    /// Whether the call paints every pixel of a whole-pixel box opaquely, so nothing drawn before it shows there:
+    /// a box of full colour, or a rounded one away from its corners and soft edges.
+    /// </summary>
+    public bool Covers(ScreenRect box)
+    {
+        if (Colour.A != 255 || Kind is not (DrawKind.Rectangle or DrawKind.Rounded) || Clip is { } clip && !clip.Scissor().Contains(box))
+            return false;
+        var placed = Transform.Apply(Area);
+        if (Kind == DrawKind.Rectangle)
+            return placed.Contains(box);
+        if (placed.Width != Area.Width || placed.Height != Area.Height)
+            return false;
+        float inset = Size + 1;
+        return placed.Grown(-1).Contains(box)
+            && (new ScreenRect(placed.X + inset, placed.Y, placed.Width - 2 * inset, placed.Height).Contains(box)
+                || new ScreenRect(placed.X, placed.Y + inset, placed.Width, placed.Height - 2 * inset).Contains(box));
+    }
+
     /// <summary>The pixels the call may touch, with room for soft edges and a glyph's reach past its advance; empty for calls that draw nothing.</summary>
     public ScreenRect Reach()
     {

@@ -96,18 +96,31 @@ internal sealed class DrawList
     {
         if (box is { } inside)
             sink.Clip(inside);
+        int first = box is { } covered ? Math.Max(0, LastCovering(covered)) : 0;
         for (int i = 0; i < calls.Count; i++)
         {
             var call = calls[i];
             if (call.Draws)
             {
-                if (box is null || call.Reach().Overlaps(box.Value))
+                if (i >= first && (box is null || call.Reach().Overlaps(box.Value)))
                     Draw(sink, call);
                 continue;
             }
             Change(sink, call, box);
         }
         sink.EndClip();
+    }
+
+    /// <summary>Whether a call of the frame paints the whole box opaquely, so the box need not be cleared first.</summary>
+    public bool Covered(ScreenRect box) => LastCovering(box) >= 0;
+
+    /// <summary>The last call that paints the whole box opaquely, or -1: what comes before it there is never seen, so it is not drawn.</summary>
+    private int LastCovering(ScreenRect box)
+    {
+        for (int i = calls.Count - 1; i >= 0; i--)
+            if (calls[i].Covers(box))
+                return i;
+        return -1;
     }
 
     private static void Change(IDrawSink sink, DrawCall call, ScreenRect? box)

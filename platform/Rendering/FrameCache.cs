@@ -124,7 +124,8 @@ internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : ID
         {
             // A clear keeps to the scissor box: the box starts as the ground, as the whole frame does.
             window.Clip(damage[i]);
-            Rl.ClearBackground(Of(ground));
+            if (!list.Covered(damage[i]))
+                Rl.ClearBackground(Of(ground));
             list.Replay(window, damage[i]);
         }
     }

@@ -34,6 +34,8 @@ internal readonly record struct ScreenRect(float X, float Y, float Width, float 
         return new ScreenRect(x, y, MathF.Max(Right, other.Right) - x, MathF.Max(Bottom, other.Bottom) - y);
     }
 
+    public bool Contains(ScreenRect other) => X <= other.X && Y <= other.Y && other.Right <= Right && other.Bottom <= Bottom;
+
     public ScreenRect Grown(float by) => new(X - by, Y - by, Width + 2 * by, Height + 2 * by);
 
     public float Area => Width * Height;

@@ -8,7 +8,7 @@ namespace Harfiye.Tests.Support;
 /// A small rasteriser for the draw calls: every shape fills the whole pixels whose centres its box holds,
 /// moved and scaled as raylib's matrix stack would, inside the scissor box. Each fill mixes its colour
 /// into the pixel in a way that depends on what lay there, as blending does, so drawing twice or out of
-/// order shows.
+/// order shows; a fill of full colour replaces the pixel, as it does on the screen.
 /// </summary>
 internal sealed class PixelGridSink(int width, int height) : IDrawSink
 {
@@ -77,6 +77,6 @@ internal sealed class PixelGridSink(int width, int height) : IDrawSink
         for (int y = Math.Max(0, y0); y < Math.Min(height, y1); y++)
             for (int x = Math.Max(0, x0); x < Math.Min(width, x1); x++)
                 if (x + 0.5f >= left && x + 0.5f < right && y + 0.5f >= top && y + 0.5f < bottom)
-                    pixels[y * width + x] = (pixels[y * width + x] * 31 + paint) & 0xFFFFFF;
+                    pixels[y * width + x] = colour.A == 255 ? paint : (pixels[y * width + x] * 31 + paint) & 0xFFFFFF;
     }
 }
