@@ -48,9 +48,10 @@ public sealed class DrawListTests
                 for (int i = 0; i < damage.Count; i++)
                 {
                     kept.Clip(damage[i]);
-                    if (!list.Covered(damage[i]))
+                    int covering = list.LastCovering(damage[i]);
+                    if (covering < 0)
                         kept.Clear(Ground);
-                    list.Replay(kept, damage[i]);
+                    list.Replay(kept, damage[i], Math.Max(0, covering));
                 }
             }
             var whole = new PixelGridSink(Width, Height);

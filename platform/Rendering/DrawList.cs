@@ -90,13 +90,13 @@ internal sealed class DrawList
 
     /// <summary>
     /// Draws the frame's calls into a sink: all of them as recorded, or, inside a whole-pixel box, those that
-    /// reach it, with every clip narrowed to the box.
+    /// reach it, with every clip narrowed to the box. Shapes before the first call given are left out; the
+    /// transforms and clips they stand under are still followed.
     /// </summary>
-    public void Replay(IDrawSink sink, ScreenRect? box = null)
+    public void Replay(IDrawSink sink, ScreenRect? box = null, int first = 0)
     {
         if (box is { } inside)
             sink.Clip(inside);
-        int first = box is { } covered ? Math.Max(0, LastCovering(covered)) : 0;
         for (int i = 0; i < calls.Count; i++)
         {
             var call = calls[i];
@@ -111,11 +111,11 @@ internal sealed class DrawList
         sink.EndClip();
     }
 
-    /// <summary>Whether a call of the frame paints the whole box opaquely, so the box need not be cleared first.</summary>
-    public bool Covered(ScreenRect box) => LastCovering(box) >= 0;
-
-    /// <summary>The last call that paints the whole box opaquely, or -1: what comes before it there is never seen, so it is not drawn.</summary>
-    private int LastCovering(ScreenRect box)
+    /// <summary>
+    /// The last call that paints the whole box opaquely, or -1: what comes before it there is never seen, so a
+    /// replay of the box may start from it, and the box need not be cleared first.
+    /// </summary>
+    public int LastCovering(ScreenRect box)
     {
         for (int i = calls.Count - 1; i >= 0; i--)
             if (calls[i].Covers(box))

@@ -124,9 +124,10 @@ internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : ID
         {
             // A clear keeps to the scissor box: the box starts as the ground, as the whole frame does.
             window.Clip(damage[i]);
-            if (!list.Covered(damage[i]))
+            int covering = list.LastCovering(damage[i]);
+            if (covering < 0)
                 Rl.ClearBackground(Of(ground));
-            list.Replay(window, damage[i]);
+            list.Replay(window, damage[i], Math.Max(0, covering));
         }
     }
 
