@@ -19,7 +19,7 @@ public class TextLayoutTests
     [InlineData("A  B", 100, new[] { "A  B" })]
     public void Wrapping_breaks_only_at_plain_spaces_and_keeps_every_letter(string content, float width, string[] expected)
     {
-        var lines = TextLayout.Wrap(content, width, 20, Measure);
+        var lines = new TextLayout().Wrap(content, width, 20, Measure);
         Assert.Equal(expected, lines);
         Assert.Equal(content.Replace("\n", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal),
             string.Concat(lines).Replace(" ", "", StringComparison.Ordinal));
@@ -34,16 +34,45 @@ public class TextLayoutTests
     public void A_long_label_shrinks_in_steps_of_two_to_the_largest_size_that_fits_but_never_below_its_floor(bool wrap, float floor, float expected)
     {
         var text = new Text { Content = "ÇIĞLIK ATTIM", FontSize = 40, MinFontSize = floor, Wrap = wrap };
-        var (lines, size) = TextLayout.Fit(text, new CanvasRect(0, 0, 150, 100), Measure);
+        var (lines, size) = new TextLayout().Fit(text, new CanvasRect(0, 0, 150, 100), Measure);
         Assert.Equal(expected, size);
         Assert.Equal(wrap ? ["ÇIĞLIK", "ATTIM"] : ["ÇIĞLIK ATTIM"], lines);
+    }
+
+    [Fact]
+    public void One_layout_serves_text_after_text_as_a_fresh_one_would()
+    {
+        // Longer and shorter texts in turn, so that kept lines and lists of another length are met.
+        (string Content, bool Wrap)[] texts =
+        [
+            ("BİR İKİ ÜÇ DÖRT BEŞ ALTI", true), ("A", false), ("SORU\nCEVAP BURADA", true), ("B", false),
+            ("BİR İKİ ÜÇ DÖRT BEŞ ALTI", true), ("BİR İKİ ÜÇ DÖRT BEŞ ALTA", true), ("", false), ("  ", true),
+        ];
+        var layout = new TextLayout();
+        var box = new CanvasRect(0, 0, 120, 400);
+        foreach (var (content, wrap) in texts)
+        {
+            var text = new Text { Content = content, FontSize = 20, Wrap = wrap };
+            var expected = new TextLayout().Fit(text, box, Measure);
+            var (lines, size) = layout.Fit(text, box, Measure);
+            Assert.Equal(expected.Lines, lines);
+            Assert.Equal(expected.Size, size);
+        }
+    }
+
+    [Fact]
+    public void A_one_word_label_is_its_own_line_without_a_copy()
+    {
+        string content = new('Ş', 1);
+        var (lines, _) = new TextLayout().Fit(new Text { Content = content }, new CanvasRect(0, 0, 100, 100), Measure);
+        Assert.Same(content, Assert.Single(lines));
     }
 
     [Fact]
     public void Without_wrapping_only_line_breaks_of_the_text_start_new_lines()
     {
         var text = new Text { Content = "İLERLEMEN SİLİNSİN\nMİ?", FontSize = 20 };
-        var (lines, size) = TextLayout.Fit(text, new CanvasRect(0, 0, 1000, 100), Measure);
+        var (lines, size) = new TextLayout().Fit(text, new CanvasRect(0, 0, 1000, 100), Measure);
         Assert.Equal(["İLERLEMEN SİLİNSİN", "Mİ?"], lines);
         Assert.Equal(20, size);
     }

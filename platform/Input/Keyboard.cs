@@ -36,12 +36,17 @@ public sealed class Keyboard
     private void Handle(char typed, KeyPress press)
     {
         if (typed != '\0')
-            Listeners().ForEach(l => l.OnCharacter(typed));
+            TellCharacter(typed);
         else if (press.Key == Key.Escape && engine.Ads.IsShowing)
             engine.Ads.Close();
         else if (!Focus.Take(press) && !Scroll(press.Key) && !Shortcut(press))
-            Listeners().ForEach(l => l.OnKey(press));
+            TellKey(press);
     }
+
+    // Apart from the handling, whose every key would otherwise make the closure over what it captures.
+    private void TellCharacter(char typed) => Listeners().ForEach(l => l.OnCharacter(typed));
+
+    private void TellKey(KeyPress press) => Listeners().ForEach(l => l.OnKey(press));
 
     private List<IKeyListener> Listeners() =>
         [.. engine.AllObjects().Where(o => o.ActiveInHierarchy).SelectMany(o => o.Components.OfType<IKeyListener>())];
@@ -60,12 +65,30 @@ public sealed class Keyboard
         return true;
     }
 
+    /// <summary>A plain walk of the tree, as a key such as the shuffle's may come at every frame and a query over every object allocates.</summary>
     private bool Shortcut(KeyPress press)
     {
-        var shortcut = engine.AllObjects()
-            .Where(o => o.ActiveInHierarchy)
-            .SelectMany(o => o.Components.OfType<KeyShortcut>())
-            .LastOrDefault(s => s.Enabled && s.Matches(press) && engine.Pointer.Reaches(s.GameObject));
+        KeyShortcut? shortcut = null;
+        for (int i = 0; i < engine.Roots.Count; i++)
+            shortcut = LastShortcut(engine.Roots[i], press) ?? shortcut;
+        for (int i = 0; i < engine.Overlays.Count; i++)
+            shortcut = LastShortcut(engine.Overlays[i], press) ?? shortcut;
         return shortcut is not null && engine.Pointer.TapControl(shortcut.GameObject);
+    }
+
+    /// <summary>The last reachable shortcut for the key on the shown object or below it, in the tree's order.</summary>
+    private KeyShortcut? LastShortcut(GameObject node, KeyPress press)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+            return null;
+        KeyShortcut? found = null;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is KeyShortcut { Enabled: true } shortcut && shortcut.Matches(press) && engine.Pointer.Reaches(node))
+                found = shortcut;
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            found = LastShortcut(children[i], press) ?? found;
+        return found;
     }
 }

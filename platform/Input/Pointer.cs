@@ -46,11 +46,12 @@ public sealed class Pointer
     {
         if (!target.ActiveInHierarchy || !Reaches(target))
             return false;
-        foreach (var component in target.Components)
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (component is (Button or Toggle) and { Enabled: true })
+            if (components[i] is (Button or Toggle) and { Enabled: true })
             {
-                Activate(component);
+                Activate(components[i]);
                 return true;
             }
         }

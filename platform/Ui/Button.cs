@@ -7,19 +7,30 @@ public sealed class Button : Component
 {
     private List<Action> handlers = [];
 
+    /// <summary>The handlers as a click runs them, made again only after they change: a handler may add or remove handlers.</summary>
+    private Action[]? running;
+
     public int HandlerCount => handlers.Count;
 
     /// <summary>A plain button shows no hover or press look, as a cover that any tap closes must not tint the screen.</summary>
     public bool Plain { get; init; }
 
-    public void AddListener(Action handler) => handlers.Add(handler);
+    public void AddListener(Action handler)
+    {
+        handlers.Add(handler);
+        running = null;
+    }
 
-    public void RemoveAllListeners() => handlers.Clear();
+    public void RemoveAllListeners()
+    {
+        handlers.Clear();
+        running = null;
+    }
 
     /// <summary>Fires the click: every handler, in the order added.</summary>
     public void Click()
     {
-        foreach (var handler in handlers.ToArray())
+        foreach (var handler in running ??= [.. handlers])
             handler();
     }
 
@@ -27,6 +38,7 @@ public sealed class Button : Component
     {
         var clone = (Button)base.CloneFor(copy);
         clone.handlers = [];
+        clone.running = null;
         return clone;
     }
 }

@@ -8,6 +8,13 @@ namespace Harfiye.Platform.Ui;
 /// </summary>
 internal sealed class TextFit
 {
+    /// <summary>
+    /// Every label a thread draws is laid out by one layout and one measure, made once: a refit allocates nothing
+    /// of its own, and a thousand labels hold no lists of their own. Per thread, as tests draw side by side.
+    /// </summary>
+    [ThreadStatic]
+    private static TextFitter? fitter;
+
     private string? content;
     private float width = float.NaN, height, fontSize, minFontSize, measuredAt;
     private bool wrap;
@@ -26,16 +33,13 @@ internal sealed class TextFit
         if (string.Equals(content, text.Content, StringComparison.Ordinal) && width == box.Width && height == box.Height && fontSize == text.FontSize
             && minFontSize == text.MinFontSize && wrap == text.Wrap && weight == text.Weight && measuredAt == measureAt)
             return;
-        Refit(text, box, measureAt, unitWidth);
-    }
-
-    /// <summary>Apart from the check above, so that the check does not pay for the measure's closure.</summary>
-    private void Refit(Text text, CanvasRect box, float measureAt, Func<int, string, float, float> unitWidth)
-    {
         (content, width, height, fontSize, minFontSize, wrap, weight, measuredAt) =
             (text.Content, box.Width, box.Height, text.FontSize, text.MinFontSize, text.Wrap, text.Weight, measureAt);
-        int w = weight;
-        (Lines, Size) = TextLayout.Fit(text, box, (line, size) => unitWidth(w, line, measureAt) * size);
+        var (lines, size) = (fitter ??= new TextFitter()).Fit(text, box, unitWidth, measureAt);
+        if (Lines.Length != lines.Length)
+            Lines = new string[lines.Length];
+        lines.CopyTo(Lines, 0);
+        Size = size;
         pixelSize = float.NaN;
     }
 
