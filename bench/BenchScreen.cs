@@ -14,7 +14,7 @@ public enum BenchScreen
     /// <summary>Puzzle 543 with its row spinning as a right answer spins it, again and again.</summary>
     Spin,
 
-    /// <summary>Puzzle 543 shuffled as KARIŞTIR does, once the tiles have settled each time.</summary>
+    /// <summary>Puzzle 543 with KARIŞTIR tapped through the pointer, as a player's click reaches it, whenever the screen is still.</summary>
     Shuffle,
 
     /// <summary>The full level grid scrolled down and up without a pause.</summary>

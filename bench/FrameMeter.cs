@@ -28,6 +28,7 @@ public sealed class FrameMeter : Component
     private const float ScrollLanding = 14486;
     private MenuManager? menu;
     private GameManager? puzzle;
+    private GameObject? shuffle;
     private float scrolling = ScrollStep;
 
     public FrameMeter(BenchRun run) => this.run = run;
@@ -91,13 +92,15 @@ public sealed class FrameMeter : Component
         // Looked up once a scene, not every frame: a search by name allocates.
         if (run.Screen is BenchScreen.Wrong or BenchScreen.Spin && (puzzle is null || puzzle.GameObject.IsDestroyed))
             puzzle = Engine.FindByName("GameManager")?.GetComponent<GameManager>();
+        if (run.Screen is BenchScreen.Shuffle && (shuffle is null || shuffle.IsDestroyed))
+            shuffle = Engine.FindByName("ShuffleButton");
         switch (run.Screen)
         {
             case BenchScreen.Wrong when puzzle is not null && Stillness.IsStill(Engine):
                 TapWrong(puzzle);
                 break;
-            case BenchScreen.Shuffle when Stillness.IsStill(Engine):
-                Engine.FindByName("ShuffleButton")?.Require<Button>().Click();
+            case BenchScreen.Shuffle when shuffle is not null && Stillness.IsStill(Engine):
+                Tap(shuffle);
                 break;
             case BenchScreen.Spin when puzzle is not null:
                 Spin(puzzle);
@@ -132,6 +135,14 @@ public sealed class FrameMeter : Component
             LetterBoxView.Of(slot).Spin.Restart();
             puzzle.SpinBox(slot);
         }
+    }
+
+    /// <summary>A press and release at the control's centre, which the next frame hands on as the window does a player's click.</summary>
+    private void Tap(GameObject control)
+    {
+        var at = control.WorldRect.Center;
+        Engine.Pointer.Press(at);
+        Engine.Pointer.Release(at);
     }
 
     private static void TapLetter(GameManager puzzle, char letter)

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Harfiye.Data;
 using Harfiye.Menu;
+using Harfiye.Platform.Core;
 using Harfiye.Platform.Hosting;
 using Harfiye.Platform.Rendering;
 using Harfiye.Progress;
@@ -11,8 +12,8 @@ namespace Harfiye.Bench;
 
 /// <summary>
 /// The costly moments of a run on the headless host: reading the bank, building the full level grid
-/// with its first frame, and steady frames of the menu with the full grid, of puzzle 543 and of its
-/// right-answer spin. A frame is the engine's step and the renderer's walk over a sink that draws nothing.
+/// with its first frame, and steady frames of the menu with the full grid, of puzzle 543, of its
+/// shuffle and of its right-answer spin. A frame is the engine's step and the renderer's walk over a sink that draws nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class GameBenchmarks : IDisposable
@@ -22,6 +23,7 @@ public class GameBenchmarks : IDisposable
     private Renderer renderer = null!;
     private string? prefs;
     private ScreenMapping mapping;
+    private GameObject? shuffle;
 
     [GlobalSetup(Targets = [nameof(BuildFullGrid), nameof(MenuFrameWithFullGrid)])]
     public void MenuSetup()
@@ -36,6 +38,13 @@ public class GameBenchmarks : IDisposable
 
     [GlobalSetup(Target = nameof(PuzzleFrame))]
     public void PuzzleSetup() => Open(GameWindow.PuzzleLevel);
+
+    [GlobalSetup(Target = nameof(PuzzleShuffleFrame))]
+    public void ShuffleSetup()
+    {
+        Open(GameWindow.PuzzleLevel);
+        shuffle = host.Find("ShuffleButton");
+    }
 
     /// <summary>Puzzle 543 answered right, a fifth of a second into the spin; the frames then take no time, so it spins on.</summary>
     [GlobalSetup(Target = nameof(PuzzleSpinFrame))]
@@ -78,6 +87,17 @@ public class GameBenchmarks : IDisposable
 
     [Benchmark]
     public void PuzzleFrame() => Frame();
+
+    /// <summary>KARIŞTIR tapped, and the frame that shuffles the tiles and draws them.</summary>
+    [Benchmark]
+    public void PuzzleShuffleFrame()
+    {
+        // The headless host records every sound played: emptied now and then, so that the record allocates nothing.
+        if (host.Audio.Played.Count > 1000)
+            host.Audio.Played.Clear();
+        host.Tap(shuffle!);
+        renderer.Draw(host.Engine, mapping);
+    }
 
     [Benchmark]
     public void PuzzleSpinFrame()
