@@ -14,6 +14,9 @@ public sealed class DrawListTests
 {
     private const int Width = 96, Height = 64, Ground = 0x102030;
 
+    /// <summary>A window wide enough that the panel's redrawn boxes stay well under its whole.</summary>
+    private const int PanelWidth = 150, PanelHeight = 100;
+
     public static TheoryData<int> Seeds => [.. Enumerable.Range(1, 40)];
 
     [Theory]
@@ -45,14 +48,7 @@ public sealed class DrawListTests
             else
             {
                 partial += damage.Count > 0 ? 1 : 0;
-                for (int i = 0; i < damage.Count; i++)
-                {
-                    kept.Clip(damage[i]);
-                    int covering = list.LastCovering(damage[i]);
-                    if (covering < 0)
-                        kept.Clear(Ground);
-                    list.Replay(kept, damage[i], Math.Max(0, covering));
-                }
+                DrawDamaged(list, damage, kept);
             }
             var whole = new PixelGridSink(Width, Height);
             whole.Clear(Ground);
@@ -60,6 +56,71 @@ public sealed class DrawListTests
             AssertSame(whole, kept, $"frame {frame} of seed {seed}");
         }
         Assert.True(partial > 0, "no frame was drawn in part");
+    }
+
+    /// <summary>
+    /// Text is drawn after the shapes that follow it when none of them may reach it, so that lines share their
+    /// font's texture; the pixels stay those of every call drawn in the order recorded.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Text_drawn_after_the_shapes_beside_it_gives_the_recorded_order_s_pixels(int seed)
+    {
+        var random = new Random(seed);
+        var items = Enumerable.Range(0, random.Next(6, 20)).Select(_ => Item.Any(random)).ToList();
+        var list = new DrawList();
+        Record(list, items);
+        var replayed = new PixelGridSink(Width, Height);
+        replayed.Clear(Ground);
+        list.Replay(replayed);
+        var inOrder = new PixelGridSink(Width, Height);
+        inOrder.Clear(Ground);
+        for (int i = 0; i < list.Count; i++)
+            DrawList.Apply(inOrder, list[i]);
+        AssertSame(inOrder, replayed, $"seed {seed}");
+    }
+
+    /// <summary>
+    /// A scrolled panel as the level grid draws it: an opaque card, a heading on it, a clear glass over most
+    /// of it, and rows of boxes with labels moving under the glass's clip. Where the sink can tell the glass's
+    /// colour over the card, a redrawn box paints the two as one fill away from the glass's edges and the
+    /// heading: the pixels stay those of the whole frame, and fewer are painted.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1.5f, 3f)]
+    [InlineData(4f, 2.25f, 3f)]
+    [InlineData(9.5f, 3f, 14f)]
+    [InlineData(6f, -1.75f, 30f)]
+    public void A_card_and_the_glass_over_it_fold_into_one_fill_with_the_same_pixels(float radius, float step, float headingTop)
+    {
+        var glass = new ScreenRect(20.25f, 22.5f, 100f, 60f);
+        var folded = new PixelGridSink(PanelWidth, PanelHeight, tellsBlending: true);
+        var layered = new PixelGridSink(PanelWidth, PanelHeight);
+        var list = new DrawList();
+        RecordPanel(list, glass, radius, headingTop, 0);
+        foreach (var sink in (PixelGridSink[])[folded, layered])
+        {
+            sink.Clear(Ground);
+            list.Replay(sink);
+        }
+        long foldedBefore = folded.Painted, layeredBefore = layered.Painted;
+        for (int frame = 1; frame <= 8; frame++)
+        {
+            list.Next();
+            RecordPanel(list, glass, radius, headingTop, frame * step);
+            var damage = new Damage();
+            damage.Reset(new ScreenRect(0, 0, PanelWidth, PanelHeight), false);
+            list.FindDamage(damage);
+            Assert.False(damage.Whole);
+            DrawDamaged(list, damage, folded);
+            DrawDamaged(list, damage, layered);
+            var whole = new PixelGridSink(PanelWidth, PanelHeight);
+            whole.Clear(Ground);
+            list.Replay(whole);
+            AssertSame(whole, folded, $"frame {frame}");
+        }
+        Assert.True(folded.Painted - foldedBefore < (layered.Painted - layeredBefore) * 0.8,
+            $"folded boxes painted {folded.Painted - foldedBefore} pixels, layered ones {layered.Painted - layeredBefore}");
     }
 
     [Fact]
@@ -133,6 +194,36 @@ public sealed class DrawListTests
     private static bool Holds(ScreenRect outer, ScreenRect inner) =>
         outer.X <= inner.X && outer.Y <= inner.Y && outer.Right >= inner.Right && outer.Bottom >= inner.Bottom;
 
+    /// <summary>Each damaged box drawn again as the kept picture does: from its covering call, cleared first when there is none.</summary>
+    private static void DrawDamaged(DrawList list, Damage damage, PixelGridSink kept)
+    {
+        for (int i = 0; i < damage.Count; i++)
+        {
+            kept.Clip(damage[i]);
+            int covering = list.LastCovering(damage[i]);
+            if (covering < 0)
+                kept.Clear(Ground);
+            list.Replay(kept, damage[i], Math.Max(0, covering));
+        }
+    }
+
+    /// <summary>The panel scrolled this far: card, heading, glass, then three rows of four labelled boxes in the glass's clip.</summary>
+    private static void RecordPanel(DrawList list, ScreenRect glass, float radius, float headingTop, float scrolled)
+    {
+        list.Add(DrawKind.Rounded, new ScreenRect(1, 1, 148, 98), new Color32(250, 240, 230, 255), 7);
+        list.Add(DrawKind.Text, new ScreenRect(20, headingTop, 0, 0), new Color32(40, 40, 80, 255), 5, name: "BAŞLIK");
+        list.Add(DrawKind.Rounded, glass, new Color32(0, 0, 40, 28), radius);
+        list.Add(DrawKind.Clip, glass);
+        for (int i = 0; i < 12; i++)
+        {
+            var box = new ScreenRect(26.5f + i % 4 * 24, 26 + i / 4 * 20 - scrolled, 16, 14);
+            list.Add(DrawKind.Rounded, box with { Y = box.Y + 3, Height = 10 }, new Color32(0, 0, 0, 45), 3);
+            list.Add(DrawKind.Rounded, box, new Color32(79, 142, 247, 255), 3);
+            list.Add(DrawKind.Text, new ScreenRect(box.X + 3, box.Y + 3, 0, 0), new Color32(255, 255, 255, 255), 4, name: (i + 1).ToString());
+        }
+        list.Add(DrawKind.EndClip, default);
+    }
+
     /// <summary>
     /// A frame as the renderer makes one: each item drawn in order, inside its clip if it has one, moved and
     /// scaled about its centre if it is, and the calls all through a frame cache's recording.
@@ -196,8 +287,8 @@ public sealed class DrawListTests
     private static void AssertSame(PixelGridSink expected, PixelGridSink actual, string where)
     {
         int differing = 0;
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
+        for (int y = 0; y < expected.Height; y++)
+            for (int x = 0; x < expected.Width; x++)
                 differing += expected[x, y] == actual[x, y] ? 0 : 1;
         Assert.True(differing == 0, $"{differing} pixels differ from the whole frame at {where}");
     }

@@ -13,6 +13,8 @@ internal sealed class DrawList
 {
     private List<DrawCall> calls = [], previous = [];
     private readonly List<DrawTransform> pushed = [];
+    private readonly List<int> held = [];
+    private ScreenRect heldReach;
     private DrawTransform transform = DrawTransform.Identity;
     private ScreenRect? clip;
 
@@ -91,7 +93,8 @@ internal sealed class DrawList
     /// <summary>
     /// Draws the frame's calls into a sink: all of them as recorded, or, inside a whole-pixel box, those that
     /// reach it, with every clip narrowed to the box. Shapes before the first call given are left out; the
-    /// transforms and clips they stand under are still followed.
+    /// transforms and clips they stand under are still followed. Text waits until a shape that may reach it,
+    /// a change of clip or transform or the end, so that lines drawn from one font's texture go together.
     /// </summary>
     public void Replay(IDrawSink sink, ScreenRect? box = null, int first = 0)
     {
@@ -100,15 +103,91 @@ internal sealed class DrawList
         for (int i = 0; i < calls.Count; i++)
         {
             var call = calls[i];
-            if (call.Draws)
+            if (!call.Draws)
             {
-                if (i >= first && (box is null || call.Reach().Overlaps(box.Value)))
-                    Draw(sink, call);
+                Release(sink);
+                Change(sink, call, box);
                 continue;
             }
-            Change(sink, call, box);
+            var reach = call.Reach();
+            if (i < first || box is { } outside && !reach.Overlaps(outside))
+                continue;
+            if (i == first && box is { } b && sink is IBlendingSink blending && Fold(sink, blending, b, i) is > 0 and var layer)
+                i = layer;
+            else if (call.Kind == DrawKind.Text)
+                Hold(i, reach);
+            else
+            {
+                if (Meets(reach))
+                    Release(sink);
+                Draw(sink, call);
+            }
         }
+        Release(sink);
         sink.EndClip();
+    }
+
+    private void Hold(int index, ScreenRect reach)
+    {
+        heldReach = held.Count == 0 ? reach : heldReach.Union(reach);
+        held.Add(index);
+    }
+
+    /// <summary>Whether a shape may touch a pixel of a held line: then the lines are drawn first, as recorded.</summary>
+    private bool Meets(ScreenRect reach)
+    {
+        if (held.Count == 0 || !heldReach.Overlaps(reach))
+            return false;
+        for (int i = 0; i < held.Count; i++)
+            if (calls[held[i]].Reach().Overlaps(reach))
+                return true;
+        return false;
+    }
+
+    private void Release(IDrawSink sink)
+    {
+        for (int i = 0; i < held.Count; i++)
+            Draw(sink, calls[held[i]]);
+        held.Clear();
+    }
+
+    /// <summary>
+    /// Draws the opaque box that covers a redrawn box together with the next fill over it, as one colour where
+    /// the sink can tell that colour exactly, and call by call only along the fill's edges and where a call
+    /// between the two may reach. The fill's index when it is drawn so, else -1 and nothing is drawn.
+    /// </summary>
+    private int Fold(IDrawSink sink, IBlendingSink blending, ScreenRect box, int cover)
+    {
+        int layer = cover + 1;
+        while (layer < calls.Count && calls[layer].Draws && calls[layer].Kind == DrawKind.Text)
+            layer++;
+        if (layer == calls.Count || !calls[layer].Draws || calls[cover].Transform != DrawTransform.Identity || !calls[cover].Covers(box)
+            || !Backdrop.TryFind(calls[layer], box, out var backdrop) || !blending.TryOver(calls[layer].Colour, calls[cover].Colour, out var colour))
+            return -1;
+        for (int i = cover + 1; i < layer; i++)
+            backdrop = backdrop.Avoiding(calls[i].Reach());
+        if (!backdrop.Worth)
+            return -1;
+        for (int e = 0; e < Backdrop.Edges; e++)
+        {
+            var piece = backdrop.Edge(e);
+            if (piece.IsEmpty)
+                continue;
+            sink.Clip(piece);
+            for (int i = cover; i <= layer; i++)
+                if (calls[i].Reach().Overlaps(piece))
+                    Draw(sink, calls[i]);
+        }
+        for (int f = 0; f < Backdrop.Folds; f++)
+        {
+            var part = backdrop.Fold(f);
+            if (part.IsEmpty)
+                continue;
+            sink.Clip(part);
+            sink.Rectangle(part, colour);
+        }
+        sink.Clip(calls[layer].Clip is { } clip ? clip.Scissor().Intersect(box) : box);
+        return layer;
     }
 
     /// <summary>
@@ -121,6 +200,15 @@ internal sealed class DrawList
             if (calls[i].Covers(box))
                 return i;
         return -1;
+    }
+
+    /// <summary>One call into a sink as it was made, outside any redrawn box.</summary>
+    public static void Apply(IDrawSink sink, DrawCall call)
+    {
+        if (call.Draws)
+            Draw(sink, call);
+        else
+            Change(sink, call, null);
     }
 
     private static void Change(IDrawSink sink, DrawCall call, ScreenRect? box)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Harfiye.Platform.Core;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -6,11 +7,12 @@ using Rl = Raylib_cs.Raylib;
 namespace Harfiye.Platform.Rendering;
 
 /// <summary>Draws through raylib, with the game's fonts and its assets' sprites; the one place the engine's shapes become raylib's.</summary>
-internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink, IDisposable
+internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink, IBlendingSink, IDisposable
 {
     private readonly Dictionary<string, Texture2D> sprites = [];
     private ShapeAtlas? atlas;
     private bool pointing;
+    private bool? software;
 
     /// <summary>While drawing into a render texture, whose scissor box raylib takes in its own pixels on every system.</summary>
     public bool IntoTexture { get; set; }
@@ -65,6 +67,26 @@ internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink
             Rl.DrawCircleV(centre, radius, colour);
         else
             Corners(new Rectangle(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), radius, corner, colour);
+    }
+
+    /// <summary>Told only under Mesa's software rasteriser, whose arithmetic is known; a graphics card's may round otherwise.</summary>
+    public bool TryOver(Color32 top, Color32 under, out Color32 shown)
+    {
+        software ??= IsSoftware();
+        shown = software.Value ? SoftwareBlend.Over(top, under) : default;
+        return software.Value;
+    }
+
+    private const uint RendererName = 0x1F01;
+
+    /// <summary>Whether the window's OpenGL is drawn by llvmpipe, asked through the loader raylib keeps the calls in.</summary>
+    private static unsafe bool IsSoftware()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Rl).Assembly, null, out var library)
+            || !NativeLibrary.TryGetExport(library, "glad_glGetString", out var slot) || *(nint*)slot == 0)
+            return false;
+        var getString = (delegate* unmanaged<uint, byte*>)*(nint*)slot;
+        return Marshal.PtrToStringUTF8((nint)getString(RendererName)) is { } name && name.Contains("llvmpipe", StringComparison.Ordinal);
     }
 
     public void Sprite(string file, ScreenRect area, Color32 colour)

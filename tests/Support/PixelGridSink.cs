@@ -8,9 +8,10 @@ namespace Harfiye.Tests.Support;
 /// A small rasteriser for the draw calls: every shape fills the whole pixels whose centres its box holds,
 /// moved and scaled as raylib's matrix stack would, inside the scissor box. Each fill mixes its colour
 /// into the pixel in a way that depends on what lay there, as blending does, so drawing twice or out of
-/// order shows; a fill of full colour replaces the pixel, as it does on the screen.
+/// order shows; a fill of full colour replaces the pixel, as it does on the screen. Told to, it says what
+/// colour a fill leaves over another, so that a box's layers may be folded into one fill.
 /// </summary>
-internal sealed class PixelGridSink(int width, int height) : IDrawSink
+internal sealed class PixelGridSink(int width, int height, bool tellsBlending = false) : IDrawSink, IBlendingSink
 {
     private readonly int[] pixels = new int[width * height];
     private readonly Stack<Matrix3x2> matrices = new([Matrix3x2.Identity]);
@@ -21,6 +22,16 @@ internal sealed class PixelGridSink(int width, int height) : IDrawSink
     public int Height => height;
 
     public int this[int x, int y] => pixels[y * width + x];
+
+    /// <summary>Pixels filled so far, each time one is.</summary>
+    public long Painted { get; private set; }
+
+    public bool TryOver(Color32 top, Color32 under, out Color32 shown)
+    {
+        int mixed = Mixed(under.R << 16 | under.G << 8 | under.B, top);
+        shown = new Color32((byte)(mixed >> 16), (byte)(mixed >> 8), (byte)mixed, 255);
+        return tellsBlending;
+    }
 
     /// <summary>The ground colour over the scissor box, or the whole grid without one, as a clear does.</summary>
     public void Clear(int ground)
@@ -73,10 +84,18 @@ internal sealed class PixelGridSink(int width, int height) : IDrawSink
         var b = Vector2.Transform(new Vector2(area.X + area.Width, area.Y + area.Height), m);
         float left = MathF.Min(a.X, b.X), right = MathF.Max(a.X, b.X), top = MathF.Min(a.Y, b.Y), bottom = MathF.Max(a.Y, b.Y);
         var (x0, y0, x1, y1) = scissor ?? (0, 0, width, height);
-        int paint = colour.R << 16 | colour.G << 8 | colour.B;
         for (int y = Math.Max(0, y0); y < Math.Min(height, y1); y++)
             for (int x = Math.Max(0, x0); x < Math.Min(width, x1); x++)
                 if (x + 0.5f >= left && x + 0.5f < right && y + 0.5f >= top && y + 0.5f < bottom)
-                    pixels[y * width + x] = colour.A == 255 ? paint : (pixels[y * width + x] * 31 + paint) & 0xFFFFFF;
+                {
+                    pixels[y * width + x] = Mixed(pixels[y * width + x], colour);
+                    Painted++;
+                }
+    }
+
+    private static int Mixed(int under, Color32 colour)
+    {
+        int paint = colour.R << 16 | colour.G << 8 | colour.B;
+        return colour.A == 255 ? paint : (under * 31 + paint) & 0xFFFFFF;
     }
 }
