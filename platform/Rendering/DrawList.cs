@@ -184,7 +184,7 @@ internal sealed class DrawList
             if (part.IsEmpty)
                 continue;
             sink.Clip(part);
-            sink.Rectangle(part, colour);
+            blending.Paint(part, colour);
         }
         sink.Clip(calls[layer].Clip is { } clip ? clip.Scissor().Intersect(box) : box);
         return layer;

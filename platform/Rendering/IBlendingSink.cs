@@ -7,4 +7,7 @@ internal interface IBlendingSink
 {
     /// <summary>The colour a fill of top gives over under, which is opaque; false when the sink cannot tell it exactly.</summary>
     bool TryOver(Color32 top, Color32 under, out Color32 shown);
+
+    /// <summary>Paints whole pixels one opaque colour, the clip already set to them, as cheaply as the sink can.</summary>
+    void Paint(ScreenRect box, Color32 colour);
 }

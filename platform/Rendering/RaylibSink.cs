@@ -77,6 +77,13 @@ internal sealed class RaylibSink(FontSet fonts, string assetsFolder) : IDrawSink
         return software.Value;
     }
 
+    /// <summary>A clear inside the scissor box: the rasteriser sets the pixels without shading, sampling or blending.</summary>
+    public void Paint(ScreenRect box, Color32 colour)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rl.ClearBackground(Of(colour));
+    }
+
     private const uint RendererName = 0x1F01;
 
     /// <summary>Whether the window's OpenGL is drawn by llvmpipe, asked through the loader raylib keeps the calls in.</summary>

@@ -42,6 +42,8 @@ internal sealed class PixelGridSink(int width, int height, bool tellsBlending = 
                 pixels[y * width + x] = ground;
     }
 
+    public void Paint(ScreenRect box, Color32 colour) => Fill(box, colour);
+
     public void Rectangle(ScreenRect area, Color32 colour) => Fill(area, colour);
 
     public void Rounded(ScreenRect area, float radius, Color32 colour) => Fill(area, colour);
