@@ -6,7 +6,8 @@ namespace Harfiye.Tests;
 /// <summary>
 /// The window keeps its picture and draws again only where a frame changed. Through hover moves, a scrolled
 /// level grid, a wrong answer, a shuffle and the right answer's spin, every frame drawn in part is compared
-/// by the game with a whole redraw of it, pixel for pixel.
+/// by the game with a whole redraw of it, pixel for pixel: where the window's back buffer keeps the picture, as on
+/// this X server, and where a texture keeps it, as on systems whose GLX cannot show part of a back buffer.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class KeptPictureTests(ITestOutputHelper output) : IDisposable
@@ -15,16 +16,18 @@ public sealed class KeptPictureTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    [Fact]
-    public void Every_frame_drawn_in_part_equals_a_whole_redraw()
+    [Theory]
+    [InlineData("window")]
+    [InlineData("texture")]
+    public void Every_frame_drawn_in_part_equals_a_whole_redraw(string kept)
     {
         WindowRun.RequireDisplay();
         string prefs = folder.File("prefs.json");
         File.WriteAllText(prefs, """{"HelpSeen": "True"}""");
         using var run = new WindowRun(prefs);
         var menu = run.WaitFor(s => WindowRun.Named(s, "PlayButton") is not null && s.TryGetProperty("layers", out _));
-        run.Command("check layers");
-        run.WaitFor(s => Layers(s, "checked") > 0 || Layers(s, "part") == 0);
+        run.Command(kept == "texture" ? "layers in texture\ncheck layers" : "check layers");
+        run.WaitFor(s => Kept(s) == kept && (Layers(s, "checked") > 0 || Layers(s, "part") == 0));
 
         HoverOver(run, menu);
         run.Click(menu, WindowRun.Named(menu, "LevelsButton")!.Value);
@@ -46,11 +49,35 @@ public sealed class KeptPictureTests(ITestOutputHelper output) : IDisposable
         var after = run.WaitFor(s => WindowRun.InPuzzle(s) && WindowRun.TextOf(s, "LevelNumber") == "2" && Layers(s, "checked") > 0);
 
         output.WriteLine(after.GetProperty("layers").ToString());
+        Assert.Equal(kept, Kept(after));
         Assert.Equal(0, Layers(after, "differing"));
         Assert.True(Layers(after, "checked") >= 20, $"only {Layers(after, "checked")} frames were drawn in part and checked");
         Assert.DoesNotContain(run.Output, line => line.Contains("differs from a whole redraw", StringComparison.Ordinal));
+        AssertShownAsDrawn(run);
+        // A player's resize: the window shows the picture at its new size, not the old size's rows.
+        run.Resize(450, 800);
+        run.WaitFor(s => s.GetProperty("window").GetProperty("width").GetInt32() == 450);
+        AssertShownAsDrawn(run);
         run.Quit();
     }
+
+    /// <summary>What the X server shows of the window is the picture the game holds: every box drawn was shown.</summary>
+    private void AssertShownAsDrawn(WindowRun run)
+    {
+        // The level's entrance settles first, so the two looks see the same still picture.
+        Thread.Sleep(1500);
+        var held = run.Shot(folder.File("held.png"));
+        var shown = run.Shown(folder.File("shown.png"));
+        Assert.Equal((held.Width, held.Height), (shown.Width, shown.Height));
+        int differing = 0;
+        for (int y = 0; y < held.Height; y++)
+            for (int x = 0; x < held.Width; x++)
+                differing += held[x, y] == shown[x, y] ? 0 : 1;
+        Assert.Equal(0, differing);
+    }
+
+    private static string? Kept(JsonElement state) =>
+        state.TryGetProperty("layers", out var layers) ? layers.GetProperty("kept").GetString() : null;
 
     private static int Layers(JsonElement state, string figure) =>
         state.TryGetProperty("layers", out var layers) ? layers.GetProperty(figure).GetInt32() : 0;

@@ -10,7 +10,8 @@ namespace Harfiye.Platform.Hosting;
 /// <summary>
 /// Lets a window test drive the real program: the host writes the controls a player can tap and the texts they can read to
 /// state.json in a folder, and runs the commands "shot FILE", "check layers" (each frame drawn in part is compared with
-/// a whole redraw, and state.json counts them) and "quit" found in commands.txt there.
+/// a whole redraw, and state.json counts them), "layers in texture" (the picture is kept in a texture even where the
+/// window's back buffer could keep it) and "quit" found in commands.txt there.
 /// The test clicks with the real pointer; this only tells it where. It works only in an existing absolute folder,
 /// writes nothing outside it, and a failure of its files stops the hook, never the game.
 /// </summary>
@@ -76,6 +77,8 @@ public sealed class Automation
                 Shot(line[5..].Trim());
             else if (line.Trim() == "check layers" && layers is not null)
                 layers.Checking = true;
+            else if (line.Trim() == "layers in texture" && layers is not null)
+                layers.KeepInTexture();
             else if (line.Trim() == "quit")
                 device.Quit();
         }
@@ -120,6 +123,7 @@ public sealed class Automation
                 ["part"] = layers.PartFrames,
                 ["checked"] = layers.CheckedFrames,
                 ["differing"] = layers.DifferingFrames,
+                ["kept"] = layers.KeptIn,
             };
         }
         string path = Path.Combine(folder, "state.json");

@@ -174,19 +174,20 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
             renderer.Draw(engine, map);
             look.Draw(engine, map);
         }
-        renderer.Present(pixels.Width, pixels.Height, Shake(map));
-        EndFrame();
+        EndFrame(renderer.Present(pixels.Width, pixels.Height, Shake(map)));
     }
 
     /// <summary>
     /// What raylib's EndDrawing does but its screenshot and GIF keys (F12, Ctrl+F12), which would write files
     /// into the current folder: flush the batch, show the frame and poll. Its frame timing only waits for a
-    /// target rate, which the game never sets: the pacer keeps the beat.
+    /// target rate, which the game never sets: the pacer keeps the beat. A frame the renderer has shown
+    /// from the back buffer is not swapped, as the back buffer keeps the picture.
     /// </summary>
-    private static void EndFrame()
+    private static void EndFrame(bool shown)
     {
         Rlgl.DrawRenderBatchActive();
-        Rl.SwapScreenBuffer();
+        if (!shown)
+            Rl.SwapScreenBuffer();
         Rl.PollInputEvents();
     }
 }

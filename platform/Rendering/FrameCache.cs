@@ -7,9 +7,10 @@ using Rl = Raylib_cs.Raylib;
 namespace Harfiye.Platform.Rendering;
 
 /// <summary>
-/// Keeps the window's last picture in a render texture of its size and draws into it only where this
-/// frame's calls differ from the last frame's, then copies it to the window: most frames fill a few
-/// boxes of pixels and one copy, rather than every layer of the window again.
+/// Keeps the window's last picture and draws again only where this frame's calls differ from the last
+/// frame's: most frames fill a few boxes of pixels rather than every layer of the window. Where GLX can
+/// show boxes of the back buffer, the back buffer itself keeps the picture and only the boxes drawn are
+/// shown; elsewhere a render texture of the window's size keeps it and is copied to the window.
 /// </summary>
 internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : IDrawSink, IDisposable
 {
@@ -17,6 +18,9 @@ internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : ID
     private readonly Damage damage = new();
     private RenderTexture2D picture, check;
     private bool kept, unavailable;
+    private GlxSubBuffer? subBuffer;
+    private bool looked, backKept, focused;
+    private (int Width, int Height) backSize;
 
     /// <summary>Frames drawn whole, and in part.</summary>
     public int WholeFrames { get; private set; }
@@ -30,6 +34,17 @@ internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : ID
 
     /// <summary>Checked frames in which a pixel differed from the whole redraw.</summary>
     public int DifferingFrames { get; private set; }
+
+    /// <summary>Where the picture is kept: "window" for the window's back buffer, "texture" otherwise.</summary>
+    public string KeptIn => subBuffer is not null ? "window" : "texture";
+
+    /// <summary>Keeps the picture in a texture even where the window could keep it: for tests of that way.</summary>
+    public void KeepInTexture()
+    {
+        looked = true;
+        subBuffer?.Dispose();
+        subBuffer = null;
+    }
 
     public void Rectangle(ScreenRect area, Color32 colour) => list.Add(DrawKind.Rectangle, area, colour);
 
@@ -62,32 +77,98 @@ internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : ID
     public void PointingHand(bool shown) => window.PointingHand(shown);
 
     /// <summary>
-    /// Brings the kept picture up to this frame's calls and copies it to the window, which is this many
-    /// pixels, moved aside by a shake's pixels over the ground.
+    /// Brings the kept picture up to this frame's calls and shows it in the window, which is this many
+    /// pixels, moved aside by a shake's pixels over the ground. True when the frame is shown already, and
+    /// the window's buffers must not be swapped: the back buffer keeps the picture.
     /// </summary>
-    public void Present(int width, int height, Color32 ground, int shake = 0)
+    public bool Present(int width, int height, Color32 ground, int shake = 0)
+    {
+        bool shown = false;
+        if (width > 0 && height > 0)
+        {
+            LookForSubBuffer();
+            if (subBuffer is not null)
+            {
+                DrawInWindow(subBuffer, width, height, ground, shake);
+                shown = true;
+            }
+            else
+            {
+                DrawInTexture(width, height, ground, shake);
+            }
+        }
+        list.Next();
+        return shown;
+    }
+
+    private void LookForSubBuffer()
+    {
+        if (looked)
+            return;
+        looked = true;
+        subBuffer = GlxSubBuffer.ForCurrentContext();
+    }
+
+    /// <summary>
+    /// Draws what changed straight into the back buffer, which holds the last frame, and shows just that.
+    /// A shaken frame is drawn whole where it stands aside, so the frame after it is drawn whole again.
+    /// </summary>
+    private void DrawInWindow(GlxSubBuffer shower, int width, int height, Color32 ground, int shake)
+    {
+        var whole = new ScreenRect(0, 0, width, height);
+        bool resized = backSize != (width, height);
+        // The driver learns the window's size only at a swap: one with nothing new drawn shows the last
+        // picture again and brings the back buffer in the new size, to be drawn whole.
+        if (resized)
+            Rl.SwapScreenBuffer();
+        damage.Reset(whole, !backKept || resized || shake != 0);
+        if (!damage.Whole)
+            list.FindDamage(damage);
+        if (damage.Whole)
+            DrawDirect(ground, shake);
+        else if (damage.Count > 0)
+            DrawBoxes(ground);
+        Rlgl.DrawRenderBatchActive();
+        ShowInWindow(shower, whole, height);
+        if (Checking && !damage.Whole && damage.Count > 0)
+            CheckWindow(ground);
+        backKept = shake == 0;
+        backSize = (width, height);
+    }
+
+    /// <summary>
+    /// Shows the boxes drawn; a frame that changed nothing, or one after the window regained its focus,
+    /// shows it all, as a window uncovered may have lost what it showed.
+    /// </summary>
+    private void ShowInWindow(GlxSubBuffer shower, ScreenRect whole, int height)
+    {
+        bool focus = Rl.IsWindowFocused();
+        if (damage.Whole || damage.Count == 0 || focus != focused)
+            shower.Show(whole, height);
+        else
+            for (int i = 0; i < damage.Count; i++)
+                shower.Show(damage[i], height);
+        focused = focus;
+    }
+
+    private void DrawInTexture(int width, int height, Color32 ground, int shake)
     {
         // The first frame goes straight to the window: making the kept picture and copying it the first time cost
         // the graphics driver tens of milliseconds, which the window's first sight need not wait for. The frame
         // after it, which the window always draws next, makes the picture.
-        if (width > 0 && height > 0 && WholeFrames + PartFrames == 0)
+        if (WholeFrames + PartFrames == 0)
         {
             DrawDirect(ground, shake);
+            return;
         }
-        else if (width > 0 && height > 0)
+        bool fresh = Fit(ref picture, width, height);
+        if (picture.Id == 0)
         {
-            bool fresh = Fit(ref picture, width, height);
-            if (picture.Id == 0)
-            {
-                DrawDirect(ground, shake);
-            }
-            else
-            {
-                Repair(fresh, width, height, ground);
-                Copy(width, height, ground, shake);
-            }
+            DrawDirect(ground, shake);
+            return;
         }
-        list.Next();
+        Repair(fresh, width, height, ground);
+        Copy(width, height, ground, shake);
     }
 
     private void Repair(bool fresh, int width, int height, Color32 ground)
@@ -217,7 +298,7 @@ internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : ID
     }
 
     /// <summary>Draws the frame whole into a second texture and counts the pixels that differ from the kept picture.</summary>
-    private unsafe void Check(int width, int height, Color32 ground)
+    private void Check(int width, int height, Color32 ground)
     {
         Fit(ref check, width, height);
         if (check.Id == 0)
@@ -228,10 +309,26 @@ internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : ID
         EndInto();
         var mine = Rl.LoadImageFromTexture(picture.Texture);
         var redrawn = Rl.LoadImageFromTexture(check.Texture);
-        var a = new ReadOnlySpan<byte>(mine.Data, width * height * 3);
-        var b = new ReadOnlySpan<byte>(redrawn.Data, width * height * 3);
+        Compare(mine, redrawn, 3);
+    }
+
+    /// <summary>Draws the frame whole over the back buffer and counts the pixels that differ from what it held.</summary>
+    private void CheckWindow(Color32 ground)
+    {
+        var mine = Rl.LoadImageFromScreen();
+        Rl.ClearBackground(Of(ground));
+        list.Replay(window);
+        Rlgl.DrawRenderBatchActive();
+        Compare(mine, Rl.LoadImageFromScreen(), 4);
+    }
+
+    /// <summary>Counts the pixels that differ between two pictures of the same size, and frees both.</summary>
+    private unsafe void Compare(Image mine, Image redrawn, int bytesPerPixel)
+    {
+        var a = new ReadOnlySpan<byte>(mine.Data, mine.Width * mine.Height * bytesPerPixel);
+        var b = new ReadOnlySpan<byte>(redrawn.Data, redrawn.Width * redrawn.Height * bytesPerPixel);
         int differing = 0;
-        for (int i = 0; i < a.Length; i += 3)
+        for (int i = 0; i < a.Length && i < b.Length; i += bytesPerPixel)
             differing += a.Slice(i, 3).SequenceEqual(b.Slice(i, 3)) ? 0 : 1;
         Rl.UnloadImage(mine);
         Rl.UnloadImage(redrawn);
@@ -246,6 +343,7 @@ internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : ID
     {
         Free(ref picture);
         Free(ref check);
+        subBuffer?.Dispose();
         window.Dispose();
     }
 

@@ -87,8 +87,11 @@ internal sealed class Renderer : IDisposable
     /// <summary>The window's kept picture, when the renderer draws into the window.</summary>
     public FrameCache? Cache => sink as FrameCache;
 
-    /// <summary>Shows the frame drawn since the last one, in a window of this many pixels, moved aside by a shake.</summary>
-    public void Present(int width, int height, int shake) => Cache?.Present(width, height, ground, shake);
+    /// <summary>
+    /// Shows the frame drawn since the last one, in a window of this many pixels, moved aside by a shake; true
+    /// when it is shown already and the window's buffers must not be swapped.
+    /// </summary>
+    public bool Present(int width, int height, int shake) => Cache?.Present(width, height, ground, shake) ?? false;
 
     public void Dispose() => (sink as IDisposable)?.Dispose();
 

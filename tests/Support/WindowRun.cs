@@ -178,6 +178,14 @@ public sealed class WindowRun : IDisposable
         return Png.Read(path);
     }
 
+    /// <summary>What the X server shows of the game's window, as a screen grab of it would.</summary>
+    public Png Shown(string path)
+    {
+        string window = ToolOutput("xdotool", "search", "--sync", "--pid", game.Id.ToString(), "Harfiye").Split('\n')[0].Trim();
+        Run("import", "-window", window, path);
+        return Png.Read(path);
+    }
+
     /// <summary>Gives the game's test hook a command, such as "check layers".</summary>
     public void Command(string line) => File.WriteAllText(folder.File("commands.txt"), line + "\n");
 
