@@ -54,7 +54,9 @@ public sealed class KeptPictureTests(ITestOutputHelper output) : IDisposable
         Assert.True(Layers(after, "checked") >= 20, $"only {Layers(after, "checked")} frames were drawn in part and checked");
         Assert.DoesNotContain(run.Output, line => line.Contains("differs from a whole redraw", StringComparison.Ordinal));
         AssertShownAsDrawn(run);
-        // A player's resize: the window shows the picture at its new size, not the old size's rows.
+        // A player's drag of the border: the window shows the picture at its last size, not an earlier size's rows.
+        for (int step = 1; step <= 8; step++)
+            run.Resize(489 - step * 5, 870 - step * 9);
         run.Resize(450, 800);
         run.WaitFor(s => s.GetProperty("window").GetProperty("width").GetInt32() == 450);
         AssertShownAsDrawn(run);

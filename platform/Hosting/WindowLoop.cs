@@ -112,7 +112,8 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
     {
         var now = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         bool focus = Rl.IsWindowFocused();
-        bool stirred = input.Active || now != size || focus != focused || device.ShakeLeft > 0 || automation?.HasCommands == true;
+        bool stirred = input.Active || now != size || focus != focused || device.ShakeLeft > 0 || renderer.Cache?.Owing == true
+            || automation?.HasCommands == true;
         demand.Note(engine, stirred);
         input.Active = false;
         size = now;

@@ -35,6 +35,9 @@ internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : ID
     /// <summary>Checked frames in which a pixel differed from the whole redraw.</summary>
     public int DifferingFrames { get; private set; }
 
+    /// <summary>Whether the window shows a picture not yet kept, so that one more frame must be drawn.</summary>
+    public bool Owing => subBuffer is not null && !backKept && WholeFrames > 0;
+
     /// <summary>Where the picture is kept: "window" for the window's back buffer, "texture" otherwise.</summary>
     public string KeptIn => subBuffer is not null ? "window" : "texture";
 
@@ -117,10 +120,6 @@ internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : ID
     {
         var whole = new ScreenRect(0, 0, width, height);
         bool resized = backSize != (width, height);
-        // The driver learns the window's size only at a swap: one with nothing new drawn shows the last
-        // picture again and brings the back buffer in the new size, to be drawn whole.
-        if (resized)
-            Rl.SwapScreenBuffer();
         damage.Reset(whole, !backKept || resized || shake != 0);
         if (!damage.Whole)
             list.FindDamage(damage);
@@ -129,11 +128,22 @@ internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : ID
         else if (damage.Count > 0)
             DrawBoxes(ground);
         Rlgl.DrawRenderBatchActive();
+        backSize = (width, height);
+        if (resized)
+        {
+            // A software driver learns the window's new size only at a swap, after which the back buffer holds
+            // nothing known: this frame is swapped, and the next, which is owed, drawn whole and kept.
+            Rl.SwapScreenBuffer();
+            backKept = false;
+            return;
+        }
         ShowInWindow(shower, whole, height);
         if (Checking && !damage.Whole && damage.Count > 0)
             CheckWindow(ground);
         backKept = shake == 0;
-        backSize = (width, height);
+        // A box refused by the X server was not shown: the next frame is swapped and drawn again, as after a resize.
+        if (shower.Refused)
+            (backKept, backSize) = (false, default);
     }
 
     /// <summary>
