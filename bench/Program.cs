@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Running;
 using Harfiye.Bench;
 using Harfiye.Bench.Outside;
@@ -43,5 +44,13 @@ if (args is ["all", ..])
     int failed = FrameBenchmark.Run(5, 3, FrameBenchmark.Screens) | StartBenchmark.Run(7, package is null ? [] : [package]) | LatencyBenchmark.Run(10, package);
     return failed | MemoryBenchmark.Run(1000) | FloodBenchmark.Run(1, package);
 }
-BenchmarkSwitcher.FromAssembly(typeof(GameBenchmarks).Assembly).Run(args);
-return 0;
+return RunBenchmarks(args);
+
+// Apart from the start and never inlined into it, so that a measured window run does not load BenchmarkDotNet:
+// its memory is the game's own.
+[MethodImpl(MethodImplOptions.NoInlining)]
+static int RunBenchmarks(string[] args)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(GameBenchmarks).Assembly).Run(args);
+    return 0;
+}
