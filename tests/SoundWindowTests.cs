@@ -41,6 +41,22 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void The_menu_music_plays_without_a_gap_while_the_window_stands_still()
+    {
+        // A calm window sleeps between its looks at the input; the music must still be fed before it runs dry,
+        // which the null sink records as a stretch of exact zeros. The clip itself is silent only at its loop point.
+        using var server = StartServer();
+        using var recording = server.Record();
+        using var run = new WindowRun(server.Environment, false, Prefs);
+        run.WaitFor(InMenu);
+        Thread.Sleep(800);
+        var windows = Listening.Windows(recording.Listen(4), Rate, 0.005);
+        int silent = windows.Count(w => w < Listening.Silence);
+        Assert.True(silent == 0, $"{silent} of {windows.Length} stretches of 5 ms were silent");
+        Quits(run);
+    }
+
+    [Fact]
     public void The_volume_slider_changes_how_loud_the_music_is()
     {
         using var server = StartServer();

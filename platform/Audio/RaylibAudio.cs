@@ -13,6 +13,16 @@ internal sealed class RaylibAudio(string assetsFolder, TextWriter log) : IAudioO
 {
     public const string LostNotice = "The sound server went away; the game runs silent.";
 
+    /// <summary>
+    /// How often a playing stream is fed at least. A stream holds two halves of <see cref="StreamFrames"/>, about 93 ms
+    /// each at 44.1 kHz, and a half the mixer has emptied must be refilled before it has played the other: fed every
+    /// 80 ms the music still played without a gap, so this leaves room for a loaded machine's late wake-ups.
+    /// </summary>
+    public const int FeedMilliseconds = 30;
+
+    // raylib's own halves, a thirtieth of a second, went silent in places when fed only every 35 to 40 ms.
+    private const int StreamFrames = 4096;
+
     private readonly Dictionary<string, Music> streams = [];
     private readonly Dictionary<string, Sound> effects = [];
     private readonly Dictionary<AudioSource, Playing> playing = [];
@@ -25,6 +35,20 @@ internal sealed class RaylibAudio(string assetsFolder, TextWriter log) : IAudioO
     public bool Lost { get; private set; }
 
     public event Action? DeviceLost;
+
+    /// <summary>True while a stream plays: it runs dry unless fed at least every <see cref="FeedMilliseconds"/>.</summary>
+    public bool Streaming
+    {
+        get
+        {
+            if (paused)
+                return false;
+            foreach (var sound in playing.Values)
+                if (sound.Streamed)
+                    return true;
+            return false;
+        }
+    }
 
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {
@@ -158,6 +182,7 @@ internal sealed class RaylibAudio(string assetsFolder, TextWriter log) : IAudioO
         if (!streams.TryGetValue(clip.Path, out var music))
         {
             string path = Path.Combine(assetsFolder, clip.Path);
+            Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
             music = File.Exists(path) ? Raylib.LoadMusicStream(path) : default;
             if (music.FrameCount == 0)
             {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Harfiye.Platform.Core;
 using Harfiye.Platform.Devices;
@@ -19,7 +20,8 @@ public sealed class Automation
 {
     private readonly string folder;
     private readonly TextWriter log;
-    private int frame;
+    private const double LookSeconds = 1.0 / 6;
+    private long lastLook;
     private bool stopped;
 
     private Automation(string folder, TextWriter log)
@@ -50,8 +52,10 @@ public sealed class Automation
 
     internal void Tick(Engine engine, ScreenMapping map, Device device, FrameCache? layers)
     {
-        if (stopped || ++frame % 10 != 0)
+        // By the clock, not by frames: a calm window has few.
+        if (stopped || Stopwatch.GetElapsedTime(lastLook).TotalSeconds < LookSeconds)
             return;
+        lastLook = Stopwatch.GetTimestamp();
         try
         {
             RunCommands(engine, map, device, layers);

@@ -46,6 +46,9 @@ internal sealed class WindowInput(Engine engine) : IDisposable
     /// <summary>True when the window system's record of button changes decides, so no click depends on how often the window is polled.</summary>
     public bool HasRawButtons => rawButtons is not null;
 
+    /// <summary>The X connection the raw button record reads, which a wait for input watches too; 0 where there is none.</summary>
+    public nint RawConnection => (rawButtons as X11RawButtons)?.Display ?? 0;
+
     /// <summary>Polls the window system, then reads what it delivered.</summary>
     public void Poll(ScreenMapping map)
     {

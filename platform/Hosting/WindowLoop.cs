@@ -8,8 +8,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Harfiye.Platform.Hosting;
 
 /// <summary>
-/// The window's frame loop. Between frames it reads input every millisecond or so and feeds the
-/// music; a frame steps the game and draws, but draws nothing new while the picture stands still.
+/// The window's frame loop. Between frames it sleeps until input comes or the next frame or feed of the
+/// music is due, and then reads input and feeds the music; a frame steps the game and draws, but draws nothing
+/// new while the picture stands still, and a calm window has a frame only now and then.
 /// A minimised window pauses the music and only keeps the game's time and input going.
 /// </summary>
 internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer renderer, RaylibAudio? sound, WindowOptions options, WindowPlace? remembered) : IDisposable
@@ -19,6 +20,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
     private readonly ControlLook look = new(renderer.Sink);
     private readonly DrawDemand demand = new();
     private readonly Automation? automation = Automation.Create(options.AutomationFolder, Console.Out);
+    private X11EventWait? events;
     private WindowPlace windowed = remembered ?? WindowPlace.Current(new WindowPlace(0, 0, 0, 0, false), false);
     private bool minimised;
     private bool focused;
@@ -33,6 +35,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
     public void Run(Func<bool> signalled)
     {
         pacer.SetRate(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
+        events = X11EventWait.TryOpen(input.RawConnection);
         if (remembered is { Fullscreen: true })
             ToggleFullscreen();
         while (!input.CloseAsked && !device.QuitRequested && !signalled())
@@ -42,16 +45,32 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
             sound?.Pump();
             if (input.FullscreenAsked)
                 ToggleFullscreen();
+            pacer.Calm = minimised || !demand.Owing;
             // Input that finds no frame drawn in this interval is drawn at once, not at the next tick.
             if (!pacer.FrameDue && !(input.Active && pacer.MayDrawEarly))
             {
-                // Polled, a press and release that land between two looks are lost: look every
-                // millisecond, unless the raw button events catch them and the picture stands still.
-                pacer.Rest(minimised ? 10 : demand.Owing || !input.HasRawButtons ? 1 : 2);
+                Rest(map);
                 continue;
             }
             Frame(map);
         }
+    }
+
+    /// <summary>Until the next frame is due, or sooner when input comes or the music must be fed.</summary>
+    private void Rest(ScreenMapping map)
+    {
+        int milliseconds = pacer.MillisecondsToFrame;
+        if (sound?.Streaming == true)
+            milliseconds = Math.Min(milliseconds, RaylibAudio.FeedMilliseconds);
+        // A window with no canvas takes no raw button changes, which would end every wait at once.
+        if (events is not null && map.Scale > 0)
+        {
+            events.Wait(milliseconds);
+            return;
+        }
+        // Polled, a press and release that land between two looks are lost: look every
+        // millisecond, unless the raw button events catch them and the picture stands still.
+        pacer.Rest(Math.Min(milliseconds, minimised ? 10 : demand.Owing || !input.HasRawButtons ? 1 : 2));
     }
 
     public void Dispose() => input.Dispose();

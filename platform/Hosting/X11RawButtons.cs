@@ -43,10 +43,13 @@ internal sealed class X11RawButtons : IRawButtons
         }
     }
 
+    /// <summary>The record's own connection, which a wait for input watches too.</summary>
+    public IntPtr Display => display;
+
     public bool TryTake(out RawButton change)
     {
         change = default;
-        while (XPending(display) > 0)
+        while (Xlib.Pending(display) > 0)
         {
             _ = XNextEvent(display, buffer);
             if (Marshal.ReadInt32(buffer) != GenericEvent || Marshal.ReadInt32(buffer, CookieExtension) != opcode)
@@ -103,9 +106,6 @@ internal sealed class X11RawButtons : IRawButtons
 
     [DllImport(X11)]
     private static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [DllImport(X11)]
-    private static extern int XPending(IntPtr display);
 
     [DllImport(X11)]
     private static extern int XNextEvent(IntPtr display, IntPtr eventBuffer);

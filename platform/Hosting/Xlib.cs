@@ -15,4 +15,12 @@ internal static partial class Xlib
 
     [LibraryImport(Library, EntryPoint = "XDefaultRootWindow")]
     public static partial IntPtr DefaultRootWindow(IntPtr display);
+
+    /// <summary>The socket of the connection.</summary>
+    [LibraryImport(Library, EntryPoint = "XConnectionNumber")]
+    public static partial int ConnectionNumber(IntPtr display);
+
+    /// <summary>Sends what is buffered and reads what came, without waiting: the events now in the queue.</summary>
+    [LibraryImport(Library, EntryPoint = "XPending")]
+    public static partial int Pending(IntPtr display);
 }
