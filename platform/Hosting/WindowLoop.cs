@@ -38,10 +38,12 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
         events = X11EventWait.TryOpen(input.RawConnection);
         if (remembered is { Fullscreen: true })
             ToggleFullscreen();
+        bool look = true;
         while (!input.CloseAsked && !device.QuitRequested && !signalled())
         {
             var map = Map();
-            input.Poll(map);
+            if (look)
+                input.Poll(map);
             sound?.Pump();
             if (input.FullscreenAsked)
                 ToggleFullscreen();
@@ -49,28 +51,30 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
             // Input that finds no frame drawn in this interval is drawn at once, not at the next tick.
             if (!pacer.FrameDue && !(input.Active && pacer.MayDrawEarly))
             {
-                Rest(map);
+                look = Rest(map);
                 continue;
             }
             Frame(map);
+            look = true;
         }
     }
 
-    /// <summary>Until the next frame is due, or sooner when input comes or the music must be fed.</summary>
-    private void Rest(ScreenMapping map)
+    /// <summary>
+    /// Until the next frame is due, or sooner when input comes or the music must be fed. False when the window
+    /// system sent nothing meanwhile, so there is nothing to read.
+    /// </summary>
+    private bool Rest(ScreenMapping map)
     {
         int milliseconds = pacer.MillisecondsToFrame;
         if (sound?.Streaming == true)
             milliseconds = Math.Min(milliseconds, RaylibAudio.FeedMilliseconds);
         // A window with no canvas takes no raw button changes, which would end every wait at once.
         if (events is not null && map.Scale > 0)
-        {
-            events.Wait(milliseconds);
-            return;
-        }
+            return events.Wait(milliseconds);
         // Polled, a press and release that land between two looks are lost: look every
         // millisecond, unless the raw button events catch them and the picture stands still.
         pacer.Rest(Math.Min(milliseconds, minimised ? 10 : demand.Owing || !input.HasRawButtons ? 1 : 2));
+        return true;
     }
 
     public void Dispose() => input.Dispose();

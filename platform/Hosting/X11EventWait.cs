@@ -42,17 +42,19 @@ internal sealed partial class X11EventWait
 
     /// <summary>
     /// Returns once either connection has something to read, at once when events were already read into the X
-    /// library's queue (a reply read ahead of them puts them there) and are waiting to be handled, or after the time given.
+    /// library's queue (a reply read ahead of them puts them there) and are waiting to be handled, or after the time
+    /// given. False only when the time ran out with nothing come.
     /// </summary>
-    public unsafe void Wait(int milliseconds)
+    public unsafe bool Wait(int milliseconds)
     {
         // Pending also sends what was buffered, so the server is not left waiting for a request of ours.
         if (Xlib.Pending(window) > 0 || (raw != 0 && Xlib.Pending(raw) > 0))
-            return;
+            return true;
         var sockets = stackalloc PollSocket[2];
         sockets[0] = new PollSocket(windowSocket, PollIn);
         sockets[1] = new PollSocket(rawSocket, PollIn);
-        _ = Poll(sockets, rawSocket < 0 ? 1u : 2u, milliseconds);
+        // An interrupted wait counts as one that something ended.
+        return Poll(sockets, rawSocket < 0 ? 1u : 2u, milliseconds) != 0;
     }
 
     [StructLayout(LayoutKind.Sequential)]
