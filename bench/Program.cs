@@ -28,7 +28,7 @@ if (args is ["start", ..])
 if (args is ["latency", ..])
 {
     int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10;
-    return LatencyBenchmark.Run(rounds, args.ElementAtOrDefault(2));
+    return LatencyBenchmark.Run(rounds, [.. args.Skip(2)]);
 }
 if (args is ["levels", ..])
 {
@@ -41,7 +41,7 @@ if (args is ["all", ..])
 {
     // Every figure of the performance notes in one run, each benchmark after the other.
     string? package = args.ElementAtOrDefault(1);
-    int failed = FrameBenchmark.Run(5, 3, FrameBenchmark.Screens) | StartBenchmark.Run(7, package is null ? [] : [package]) | LatencyBenchmark.Run(10, package);
+    int failed = FrameBenchmark.Run(5, 3, FrameBenchmark.Screens) | StartBenchmark.Run(7, package is null ? [] : [package]) | LatencyBenchmark.Run(10, package is null ? [] : [package]);
     return failed | MemoryBenchmark.Run(1000) | FloodBenchmark.Run(1, package);
 }
 return RunBenchmarks(args);

@@ -10,58 +10,84 @@ namespace Harfiye.Bench.Outside;
 /// What a player waits for, seen from outside: taps and keys sent through XTEST at a random moment of the frame,
 /// and the frames the window shows seen through DAMAGE. A tile tap and a key count to the first frame drawn after
 /// them; menu → puzzle, SEVİYELER and the head button to the first frame that already shows the picture the
-/// window settles on.
+/// window settles on. Several builds are measured by turns, each in a display of its own: their idle shares, then
+/// round after round of each.
 /// </summary>
-public sealed class LatencyBenchmark
+public sealed class LatencyBenchmark : IDisposable
 {
     private const double Quiet = 0.15;
+    private readonly string name;
+    private readonly PrivateDisplay display;
     private readonly XWatch watch;
+    private readonly DirectoryInfo folder;
+    private readonly Process game;
     private readonly GameHook hook;
     private readonly Random random = new();
     private readonly Dictionary<string, List<double>> times = [];
     private readonly Dictionary<string, List<double>> frames = [];
 
-    private LatencyBenchmark(XWatch watch, GameHook hook)
+    private LatencyBenchmark(string? package)
     {
-        this.watch = watch;
-        this.hook = hook;
-    }
-
-    public static int Run(int rounds, string? package)
-    {
-        using var display = PrivateDisplay.Open(FrameBenchmark.ScreenWidth, FrameBenchmark.ScreenHeight);
-        using var watch = XWatch.Open(display.Name);
-        var folder = Directory.CreateTempSubdirectory("harfiye-latency-");
+        name = package ?? "build";
+        display = PrivateDisplay.Open(FrameBenchmark.ScreenWidth, FrameBenchmark.ScreenHeight);
+        watch = XWatch.Open(display.Name);
+        folder = Directory.CreateTempSubdirectory("harfiye-latency-");
         // Every level reached, so that the head button opens the whole grid, and the help card read.
         File.WriteAllText(Path.Combine(folder.FullName, "prefs.json"), """{"HighestLevel": 1034, "TotalCoins": 300, "HelpSeen": "True"}""");
         watch.MoveTo(0, 0);
         var start = BenchProcess.Harfiye(package, folder.FullName);
         start.Environment["DISPLAY"] = display.Name;
-        using var game = Process.Start(start)!;
+        game = Process.Start(start)!;
         game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
+        hook = new GameHook(folder.FullName);
+    }
+
+    /// <summary>Measures the package folders named, or the build when none is, by turns.</summary>
+    public static int Run(int rounds, IReadOnlyList<string> packages)
+    {
+        var benches = new List<LatencyBenchmark>();
         try
         {
-            if (!watch.WaitForWindow(30))
-                throw new TimeoutException("The game's window never showed.");
-            var bench = new LatencyBenchmark(watch, new GameHook(folder.FullName));
-            bench.hook.WaitFor(s => Scene(s) == "Menu" && Has(s, "PlayButton"));
+            foreach (var package in packages.Count == 0 ? [null] : packages.Select(p => (string?)p))
+                benches.Add(new LatencyBenchmark(package));
+            foreach (var bench in benches)
+                bench.WaitForMenu();
             double load = LoadAverage.Now();
-            Console.WriteLine(Format($"idle menu, load {load:F1}: {IdleShare(watch, game):P1} of a core"));
+            foreach (var bench in benches)
+                Console.WriteLine(Format($"{bench.name}: idle menu, load {LoadAverage.Now():F1}: {IdleShare(bench.watch, bench.game):P1} of a core"));
             for (int i = 0; i < rounds; i++)
-                bench.Round();
-            bench.Print(load, LoadAverage.Now());
+                foreach (var bench in benches)
+                    bench.Round();
+            foreach (var bench in benches)
+                bench.Print(load, LoadAverage.Now());
             return 0;
         }
         finally
         {
-            File.WriteAllText(Path.Combine(folder.FullName, "commands.txt"), "quit\n");
-            if (!game.WaitForExit(TimeSpan.FromSeconds(10)))
-                game.Kill();
-            folder.Delete(recursive: true);
+            foreach (var bench in benches)
+                bench.Dispose();
         }
+    }
+
+    public void Dispose()
+    {
+        File.WriteAllText(Path.Combine(folder.FullName, "commands.txt"), "quit\n");
+        if (!game.WaitForExit(TimeSpan.FromSeconds(10)))
+            game.Kill();
+        game.Dispose();
+        watch.Dispose();
+        display.Dispose();
+        folder.Delete(recursive: true);
+    }
+
+    private void WaitForMenu()
+    {
+        if (!watch.WaitForWindow(30))
+            throw new TimeoutException("The game's window never showed.");
+        hook.WaitFor(s => Scene(s) == "Menu" && Has(s, "PlayButton"));
     }
 
     /// <summary>The share of one core the game's process takes over five seconds in which nothing moves.</summary>
@@ -189,7 +215,7 @@ public sealed class LatencyBenchmark
 
     private void Print(double loadBefore, double loadAfter)
     {
-        Console.WriteLine(Format($"input to the frame the player sees, from outside, load {loadBefore:F1} before and {loadAfter:F1} after:"));
+        Console.WriteLine(Format($"{name}: input to the frame the player sees, from outside, load {loadBefore:F1} before and {loadAfter:F1} after:"));
         foreach (var (what, all) in times)
         {
             var ms = all.Where(double.IsFinite).ToList();
