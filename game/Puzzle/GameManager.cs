@@ -228,14 +228,23 @@ public sealed partial class GameManager : Component
         UnclickablePanel.SetActive(false);
     }
 
+    /// <summary>The row read slot by slot against the answer, not joined into a string: a tap allocates nothing.</summary>
     private void CheckAnswer()
     {
         if (Solved)
             return;
-        string s = string.Concat(AnsweredLetters.Select(slot => LabelOf(slot).Content));
-        if (s == Question.Answer)
+        var answer = Question.Answer.AsSpan();
+        int length = 0;
+        bool matches = true;
+        foreach (var slot in AnsweredLetters)
+        {
+            string letter = LabelOf(slot).Content;
+            matches = matches && length + letter.Length <= answer.Length && answer.Slice(length, letter.Length).SequenceEqual(letter);
+            length += letter.Length;
+        }
+        if (matches && length == answer.Length)
             RightAnswer();
-        else if (s.Length == Question.Answer.Length)
+        else if (length == answer.Length)
             WrongAnswer();
     }
 

@@ -34,8 +34,14 @@ public sealed class PuzzleKeys : Component, IKeyListener
             Engine.Pointer.TapControl(Puzzle.AnsweredLetters[slot]);
     }
 
-    private GameObject? TileWith(char letter) =>
-        Puzzle.Letters.FirstOrDefault(tile => LabelOf(tile) is { Length: 1 } label && label[0] == letter);
+    /// <summary>A plain loop: a closure over the letter would be made at every key.</summary>
+    private GameObject? TileWith(char letter)
+    {
+        foreach (var tile in Puzzle.Letters)
+            if (LabelOf(tile) is { Length: 1 } label && label[0] == letter)
+                return tile;
+        return null;
+    }
 
     private static string LabelOf(GameObject box) => LetterBoxView.Of(box).Letter.Content;
 }

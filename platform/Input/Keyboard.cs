@@ -14,6 +14,9 @@ public sealed class Keyboard
     private readonly Engine engine;
     private readonly Queue<(char Typed, KeyPress Press)> events = new();
 
+    // Kept from key to key: a typed letter, like a tap, allocates nothing.
+    private readonly List<IKeyListener> listeners = [];
+
     internal Keyboard(Engine engine)
     {
         this.engine = engine;
@@ -28,7 +31,6 @@ public sealed class Keyboard
 
     internal void Dispatch()
     {
-        // The handling apart: the listeners' closure over the event would otherwise be made every frame.
         while (events.TryDequeue(out var e))
             Handle(e.Typed, e.Press);
     }
@@ -43,13 +45,42 @@ public sealed class Keyboard
             TellKey(press);
     }
 
-    // Apart from the handling, whose every key would otherwise make the closure over what it captures.
-    private void TellCharacter(char typed) => Listeners().ForEach(l => l.OnCharacter(typed));
+    private void TellCharacter(char typed)
+    {
+        FindListeners();
+        foreach (var listener in listeners)
+            listener.OnCharacter(typed);
+    }
 
-    private void TellKey(KeyPress press) => Listeners().ForEach(l => l.OnKey(press));
+    private void TellKey(KeyPress press)
+    {
+        FindListeners();
+        foreach (var listener in listeners)
+            listener.OnKey(press);
+    }
 
-    private List<IKeyListener> Listeners() =>
-        [.. engine.AllObjects().Where(o => o.ActiveInHierarchy).SelectMany(o => o.Components.OfType<IKeyListener>())];
+    /// <summary>The shown objects' listeners, in the tree's order, gathered before any is told: a listener may change the tree.</summary>
+    private void FindListeners()
+    {
+        listeners.Clear();
+        for (int i = 0; i < engine.Roots.Count; i++)
+            FindListeners(engine.Roots[i]);
+        for (int i = 0; i < engine.Overlays.Count; i++)
+            FindListeners(engine.Overlays[i]);
+    }
+
+    private void FindListeners(GameObject node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+            return;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IKeyListener listener)
+                listeners.Add(listener);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            FindListeners(children[i]);
+    }
 
     private bool Scroll(Key key)
     {
