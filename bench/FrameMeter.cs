@@ -145,10 +145,17 @@ public sealed class FrameMeter : Component
         Engine.Pointer.Release(at);
     }
 
+    /// <summary>The first tile that shows the letter, found with a plain loop: the driver allocates nothing of its own.</summary>
     private static void TapLetter(GameManager puzzle, char letter)
     {
-        string wanted = letter.ToString();
-        Array.Find(puzzle.Letters, t => LetterBoxView.Of(t).Letter.Content == wanted)?.Require<Button>().Click();
+        foreach (var tile in puzzle.Letters)
+        {
+            if (LetterBoxView.Of(tile).Letter.Content is [var shown] && shown == letter)
+            {
+                tile.Require<Button>().Click();
+                return;
+            }
+        }
     }
 
     /// <summary>Down to the grid's end and back up to its head, a step each frame.</summary>
