@@ -19,11 +19,14 @@ public static class WindowHost
     {
         // What the engine tells the player goes to the run's console, which the run log copies.
         var console = Console.Out;
-        // The store finishes opening, the window's place is read and the icon decoded while the graphics driver
-        // opens the window: on the store's own thread, and on one of the icon's, as the thread pool is slow to start.
-        var placeReading = options.Preferences.ContinueWith(opened => WindowPlace.Remembered(options, opened.GetAwaiter().GetResult(), console), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        var iconReading = Task.Factory.StartNew(() => ReadIcon(options.Icon), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // Set before the sound device opens, which logs too.
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var sound = new RaylibAudio(options.AssetsFolder, console);
+        // The store finishes opening, the window's place is read, the icon decoded and the sound device opened
+        // (which needs no window) while the graphics driver opens the window: on the store's own thread, and on
+        // one of the icon and sound's, as the thread pool is slow to start.
+        var placeReading = options.Preferences.ContinueWith(opened => WindowPlace.Remembered(options, opened.GetAwaiter().GetResult(), console), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        var iconAndSound = Task.Factory.StartNew(() => (Icon: ReadIcon(options.Icon), Audible: OpenAudio(console)), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         // Always run: a minimised window keeps reading input and signals, and pauses its music itself.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint;
         // A Mac's Retina screen gets a framebuffer of its own pixels rather than a picture scaled up from points.
@@ -33,11 +36,13 @@ public static class WindowHost
         // The window library names an X11 window's class after its first title, so the window opens
         // under the application id, which desktops match to the launcher, and then takes its title.
         Rl.InitWindow(options.Shape.Width, options.Shape.Height, options.WindowClass ?? options.Title);
-        var iconImage = iconReading.GetAwaiter().GetResult();
+        var (iconImage, audible) = iconAndSound.GetAwaiter().GetResult();
         if (!Rl.IsWindowReady())
         {
             if (iconImage is { } unused)
                 Rl.UnloadImage(unused);
+            if (audible)
+                sound.Close();
             Console.Error.WriteLine("Could not open a window: no display was found.");
             return 1;
         }
@@ -55,8 +60,6 @@ public static class WindowHost
         }
         Rl.SetExitKey(KeyboardKey.Null);
         using var signals = new ExitSignals(console);
-        bool audible = OpenAudio(console);
-        var sound = new RaylibAudio(options.AssetsFolder, console);
         var device = new WindowDevice(console);
         var engine = new Engine(scenes, options.Engine, new EngineServices(store, audible ? sound : new SilentAudio(), device, AdService.StandIn(options.Engine)));
         var fonts = new FontSet(options.RegularFont, options.BoldFont, options.FontCodepoints);
