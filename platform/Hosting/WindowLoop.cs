@@ -43,7 +43,11 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
         {
             var map = Map();
             if (look)
+            {
                 input.Poll(map);
+                // A window resized, raised or restored is drawn as input is, not at the calm beat.
+                input.Active |= WindowChanged();
+            }
             sound?.Pump();
             if (input.FullscreenAsked)
                 ToggleFullscreen();
@@ -145,6 +149,9 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
             return false;
         return demand.Take() || pacer.Uncapped;
     }
+
+    private bool WindowChanged() =>
+        (Rl.GetScreenWidth(), Rl.GetScreenHeight()) != size || Rl.IsWindowFocused() != focused || Rl.IsWindowMinimized() != minimised;
 
     private void FollowMinimised()
     {
