@@ -20,7 +20,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
     private readonly ControlLook look = new(renderer.Sink);
     private readonly DrawDemand demand = new();
     private readonly Automation? automation = Automation.Create(options.AutomationFolder, Console.Out);
-    private X11EventWait? events;
+    private IEventWait? events;
     private WindowPlace windowed = remembered ?? WindowPlace.Current(new WindowPlace(0, 0, 0, 0, false), false);
     private bool minimised;
     private bool focused;
@@ -35,7 +35,7 @@ internal sealed class WindowLoop(Engine engine, WindowDevice device, Renderer re
     public void Run(Func<bool> signalled)
     {
         pacer.SetRate(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
-        events = X11EventWait.TryOpen(input.RawConnection);
+        events = IEventWait.Open(input.RawConnection);
         if (remembered is { Fullscreen: true })
             ToggleFullscreen();
         bool look = true;

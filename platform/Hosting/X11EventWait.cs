@@ -7,7 +7,7 @@ namespace Harfiye.Platform.Hosting;
 /// that a calm window does not wake every millisecond to look. The window library's connection is the one its
 /// OpenGL context was made on. Only for X11; elsewhere, or with a context that is not GLX, <see cref="TryOpen"/> gives null.
 /// </summary>
-internal sealed partial class X11EventWait
+internal sealed partial class X11EventWait : IEventWait
 {
     private const string Gl = "libGL.so.1";
     private const short PollIn = 1;
