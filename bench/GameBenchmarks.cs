@@ -24,8 +24,11 @@ public class GameBenchmarks : IDisposable
     private string? prefs;
     private ScreenMapping mapping;
     private GameObject? shuffle;
+    private float scrolling = ScrollStep;
 
-    [GlobalSetup(Targets = [nameof(BuildFullGrid), nameof(MenuFrameWithFullGrid)])]
+    private const float ScrollStep = 14;
+
+    [GlobalSetup(Targets = [nameof(BuildFullGrid), nameof(MenuFrameWithFullGrid), nameof(ScrollGridFrame)])]
     public void MenuSetup()
     {
         Open(null);
@@ -84,6 +87,19 @@ public class GameBenchmarks : IDisposable
 
     [Benchmark]
     public void MenuFrameWithFullGrid() => Frame();
+
+    /// <summary>The full grid scrolled down to its end and back, a step each frame, as a player drags it.</summary>
+    [Benchmark]
+    public void ScrollGridFrame()
+    {
+        var scroll = menu.LevelsScroll;
+        if (scroll.Position >= scroll.MaxPosition)
+            scrolling = -ScrollStep;
+        else if (scroll.Position <= 0)
+            scrolling = ScrollStep;
+        scroll.ScrollBy(scrolling);
+        Frame();
+    }
 
     [Benchmark]
     public void PuzzleFrame() => Frame();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
@@ -13,7 +14,19 @@ namespace Harfiye.Platform.Core;
 [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
+    private static readonly ConcurrentDictionary<Type, bool> OverridesUpdate = new();
     private GameObject? owner;
+
+    protected Component()
+    {
+        var type = GetType();
+        if (!OverridesUpdate.TryGetValue(type, out bool updates))
+        {
+            updates = type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+            OverridesUpdate[type] = updates;
+        }
+        Updates = updates;
+    }
 
     public GameObject GameObject => owner ?? throw new InvalidOperationException("The component is not attached.");
 
@@ -24,6 +37,9 @@ public abstract class Component
     internal bool Awoken { get; set; }
 
     internal bool Started { get; set; }
+
+    /// <summary>Whether this kind of component overrides <see cref="Update"/>; the engine calls only those each frame.</summary>
+    internal bool Updates { get; }
 
     internal void Attach(GameObject gameObject) => owner = gameObject;
 

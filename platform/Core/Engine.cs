@@ -21,6 +21,7 @@ public sealed class Engine
     private readonly List<Component> startBatch = [];
     private readonly List<Component> notYetShown = [];
     private List<Component>? awaitingAwake;
+    private bool treeChanged = true;
 
     public Engine(IReadOnlyList<Scene> scenes, EngineOptions options, EngineServices services)
     {
@@ -114,11 +115,7 @@ public sealed class Engine
         Pointer.Dispatch();
         Keyboard.Dispatch();
         Feedback.Update(deltaTime);
-        frameComponents.Clear();
-        for (int i = 0; i < roots.Count; i++)
-            CollectShown(roots[i], frameComponents);
-        for (int i = 0; i < overlays.Count; i++)
-            CollectShown(overlays[i], frameComponents);
+        GatherUpdating();
         foreach (var component in frameComponents)
             if (component.Enabled && component.Started && component.GameObject.ActiveInHierarchy)
                 component.Update();
@@ -171,6 +168,7 @@ public sealed class Engine
         roots.Remove(target);
         overlays.Remove(target);
         target.SetParent(null);
+        TreeChanged();
     }
 
     public void DestroyChildren(GameObject parent)
@@ -214,6 +212,7 @@ public sealed class Engine
     {
         var created = new GameObject(name, this) { SurvivesSceneLoad = true };
         overlays.Add(created);
+        TreeChanged();
         return created;
     }
 
@@ -230,7 +229,10 @@ public sealed class Engine
     private void Attach(GameObject created, GameObject? parent)
     {
         if (parent is null)
+        {
             roots.Add(created);
+            TreeChanged();
+        }
         else
             created.SetParent(parent);
     }
@@ -280,12 +282,31 @@ public sealed class Engine
         notYetShown.Clear();
     }
 
-    /// <summary>The components of shown objects, parents before children; hidden subtrees are skipped whole.</summary>
+    /// <summary>An object was added, moved, shown, hidden or destroyed, or got a component: the updating components are gathered again.</summary>
+    internal void TreeChanged() => treeChanged = true;
+
+    /// <summary>The list of components to update, kept while the tree stays as it was: a thousand-button grid need not be walked every frame.</summary>
+    private void GatherUpdating()
+    {
+        if (!treeChanged)
+            return;
+        treeChanged = false;
+        frameComponents.Clear();
+        for (int i = 0; i < roots.Count; i++)
+            CollectShown(roots[i], frameComponents);
+        for (int i = 0; i < overlays.Count; i++)
+            CollectShown(overlays[i], frameComponents);
+    }
+
+    /// <summary>The components of shown objects that update, parents before children; hidden subtrees are skipped whole.</summary>
     private static void CollectShown(GameObject node, List<Component> into)
     {
         if (!node.ActiveSelf || node.IsDestroyed)
             return;
-        into.AddRange(node.Components);
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].Updates)
+                into.Add(components[i]);
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
             CollectShown(children[i], into);

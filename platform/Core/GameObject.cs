@@ -1,4 +1,5 @@
 using System.Numerics;
+using Harfiye.Platform.Ui;
 
 namespace Harfiye.Platform.Core;
 
@@ -54,6 +55,15 @@ public sealed class GameObject
     /// <summary>What the object and its shown children cover when drawn, from the last layout pass.</summary>
     internal CanvasRect Bounds { get; set; }
 
+    /// <summary>The object's first scroll view, grid, stack and image, which layout reads every frame; components are never taken off, so the first stays first.</summary>
+    internal ScrollView? ScrollView { get; private set; }
+
+    internal GridLayout? Grid { get; private set; }
+
+    internal StackLayout? Stack { get; private set; }
+
+    internal Image? Image { get; private set; }
+
     public bool ActiveInHierarchy => !IsDestroyed && ActiveSelf && (Parent?.ActiveInHierarchy ?? engine is not null);
 
     public Engine Engine => engine ?? throw new InvalidOperationException($"{Name} is a template, not a scene object.");
@@ -65,7 +75,8 @@ public sealed class GameObject
     public T AddComponent<T>(T component) where T : Component
     {
         component.Attach(this);
-        components.Add(component);
+        Hold(component);
+        engine?.TreeChanged();
         engine?.Register(component);
         return component;
     }
@@ -107,19 +118,27 @@ public sealed class GameObject
                 yield return node;
     }
 
-    public void SetActive(bool active) => ActiveSelf = active;
+    public void SetActive(bool active)
+    {
+        if (active == ActiveSelf)
+            return;
+        ActiveSelf = active;
+        engine?.TreeChanged();
+    }
 
     internal void SetParent(GameObject? parent)
     {
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        engine?.TreeChanged();
     }
 
     internal void MarkDestroyed()
     {
         foreach (var node in SelfAndDescendants())
             node.IsDestroyed = true;
+        engine?.TreeChanged();
     }
 
     /// <summary>A deep copy of this object and its children, unattached; components are copied by their own rule.</summary>
@@ -136,13 +155,19 @@ public sealed class GameObject
             ClipsChildren = ClipsChildren,
         };
         foreach (var component in components)
-        {
-            var clone = component.CloneFor(copy);
-            copy.components.Add(clone);
-        }
+            copy.Hold(component.CloneFor(copy));
         foreach (var child in children)
             child.CloneTree(target).SetParent(copy);
         return copy;
+    }
+
+    private void Hold(Component component)
+    {
+        components.Add(component);
+        ScrollView ??= component as ScrollView;
+        Grid ??= component as GridLayout;
+        Stack ??= component as StackLayout;
+        Image ??= component as Image;
     }
 
     private void Collect<T>(List<T> found) where T : class

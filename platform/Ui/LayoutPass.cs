@@ -16,10 +16,10 @@ internal static class LayoutPass
 
     private static void Arrange(GameObject node)
     {
-        var scroll = node.GetComponent<ScrollView>();
+        var scroll = node.ScrollView;
         scroll?.Arrange();
-        var grid = node.GetComponent<GridLayout>();
-        var stack = node.GetComponent<StackLayout>();
+        var grid = node.Grid;
+        var stack = node.Stack;
         var children = node.Children;
         int shown = grid is null ? 0 : CountShown(children);
         int slot = 0;
@@ -60,7 +60,7 @@ internal static class LayoutPass
     private static CanvasRect Drawn(GameObject node)
     {
         var rect = node.WorldRect;
-        if (node.GetComponent<Image>() is not { } image)
+        if (node.Image is not { } image)
             return rect;
         float shadow = Math.Max(0, image.Shadow), outline = Math.Max(0, image.Outline);
         return new CanvasRect(rect.X - outline, rect.Y - shadow - outline, rect.Width + 2 * outline, rect.Height + shadow + 2 * outline);

@@ -51,7 +51,7 @@ public sealed class ScrollView : Component
 
     internal void Arrange()
     {
-        if (Content?.GetComponent<GridLayout>() is { } grid)
+        if (Content?.Grid is { } grid)
             grid.ScrollOffset = Position;
     }
 
