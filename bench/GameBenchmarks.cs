@@ -12,7 +12,7 @@ namespace Harfiye.Bench;
 
 /// <summary>
 /// The costly moments of a run on the headless host: reading the bank, building the full level grid
-/// with its first frame, and steady frames of the menu with the full grid, of puzzle 543, of its
+/// with its first frame, and steady frames of the menu with the full grid, of the full grid scrolled, of puzzle 543, of its
 /// shuffle and of its right-answer spin. A frame is the engine's step and the renderer's walk over a sink that draws nothing.
 /// </summary>
 [MemoryDiagnoser]
@@ -28,7 +28,7 @@ public class GameBenchmarks : IDisposable
 
     private const float ScrollStep = 14;
 
-    [GlobalSetup(Targets = [nameof(BuildFullGrid), nameof(MenuFrameWithFullGrid), nameof(ScrollGridFrame)])]
+    [GlobalSetup(Targets = [nameof(BuildFullGrid), nameof(MenuFrameWithFullGrid), nameof(ScrollGridFrame), nameof(ScrollGridStep)])]
     public void MenuSetup()
     {
         Open(null);
@@ -92,13 +92,16 @@ public class GameBenchmarks : IDisposable
     [Benchmark]
     public void ScrollGridFrame()
     {
-        var scroll = menu.LevelsScroll;
-        if (scroll.Position >= scroll.MaxPosition)
-            scrolling = -ScrollStep;
-        else if (scroll.Position <= 0)
-            scrolling = ScrollStep;
-        scroll.ScrollBy(scrolling);
+        ScrollOnce();
         Frame();
+    }
+
+    /// <summary>The same without the renderer's walk: the engine's step and layout alone.</summary>
+    [Benchmark]
+    public void ScrollGridStep()
+    {
+        ScrollOnce();
+        host.Step();
     }
 
     [Benchmark]
@@ -132,6 +135,16 @@ public class GameBenchmarks : IDisposable
         mapping = ScreenMapping.Fit(489, 870, host.Engine.CanvasSize);
         host.Start(() => GameStart.Run(level));
         host.Step(3);
+    }
+
+    private void ScrollOnce()
+    {
+        var scroll = menu.LevelsScroll;
+        if (scroll.Position >= scroll.MaxPosition)
+            scrolling = -ScrollStep;
+        else if (scroll.Position <= 0)
+            scrolling = ScrollStep;
+        scroll.ScrollBy(scrolling);
     }
 
     private void Frame()
