@@ -36,7 +36,7 @@ internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : ID
     public int DifferingFrames { get; private set; }
 
     /// <summary>Whether the window shows a picture not yet kept, so that one more frame must be drawn.</summary>
-    public bool Owing => subBuffer is not null && !backKept && WholeFrames > 0;
+    public bool Owing => (!looked && WholeFrames > 0) || (subBuffer is not null && !backKept);
 
     /// <summary>Where the picture is kept: "window" for the window's back buffer, "texture" otherwise.</summary>
     public string KeptIn => subBuffer is not null ? "window" : "texture";
@@ -87,7 +87,15 @@ internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : ID
     public bool Present(int width, int height, Color32 ground, int shake = 0)
     {
         bool shown = false;
-        if (width > 0 && height > 0)
+        // The first frame goes straight to the window and is swapped, whichever way the picture is kept after:
+        // the window's first sight waits neither for finding that way nor for making a texture, which costs the
+        // graphics driver tens of milliseconds the first time. The frame after it, always drawn, is drawn whole.
+        if (width > 0 && height > 0 && WholeFrames + PartFrames == 0)
+        {
+            DrawDirect(ground, shake);
+            backSize = (width, height);
+        }
+        else if (width > 0 && height > 0)
         {
             LookForSubBuffer();
             if (subBuffer is not null)
@@ -163,14 +171,6 @@ internal sealed partial class FrameCache(RaylibSink window, TextWriter log) : ID
 
     private void DrawInTexture(int width, int height, Color32 ground, int shake)
     {
-        // The first frame goes straight to the window: making the kept picture and copying it the first time cost
-        // the graphics driver tens of milliseconds, which the window's first sight need not wait for. The frame
-        // after it, which the window always draws next, makes the picture.
-        if (WholeFrames + PartFrames == 0)
-        {
-            DrawDirect(ground, shake);
-            return;
-        }
         bool fresh = Fit(ref picture, width, height);
         if (picture.Id == 0)
         {
